@@ -1,0 +1,6 @@
+namespace Veruvere.Platform.Raylib;
+
+/// <summary>The window backend.</summary>
+public sealed class RaylibBackend
+{
+}
