@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Veruvere.Platform;
+
+/// <summary>Places the active children in rows of fixed cells, from the top-left, with a fixed column count.</summary>
+public sealed class GridLayout : LayoutGroup
+{
+    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 Spacing { get; set; }
+    public int Columns { get; set; } = 1;
+
+    /// <summary>Centre the rows horizontally in the padded area.</summary>
+    public bool CenterRows { get; set; } = true;
+
+    internal override void Arrange()
+    {
+        var rect = Node.Rect;
+        if (rect is null) return;
+        var cols = Math.Max(1, Columns);
+        var inner = rect.Size.X - PaddingLeft - PaddingRight;
+        var rowWidth = cols * CellSize.X + (cols - 1) * Spacing.X;
+        var x0 = PaddingLeft + (CenterRows ? (inner - rowWidth) * 0.5f : 0);
+        var i = 0;
+        foreach (var c in Node.Children)
+        {
+            if (!c.ActiveSelf || c.Rect is not { } cr) continue;
+            var col = i % cols;
+            var row = i / cols;
+            PlaceTopLeft(cr, x0 + col * (CellSize.X + Spacing.X), PaddingTop + row * (CellSize.Y + Spacing.Y), CellSize);
+            i++;
+        }
+        if (FitHeight)
+        {
+            var rows = (i + cols - 1) / cols;
+            var h = PaddingTop + PaddingBottom + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y;
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, h - rect.ParentSize.Y * (rect.AnchorMax.Y - rect.AnchorMin.Y));
+        }
+    }
+}

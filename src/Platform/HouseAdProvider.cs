@@ -1,0 +1,340 @@
+using System.Numerics;
+
+namespace Veruvere.Platform;
+
+/// <summary>
+/// The desktop advertising provider: the game's own house advertisements, drawn in the window.
+/// Loads answer after <see cref="AdSettings.LoadLatency"/> seconds and fail at <see cref="AdSettings.FailureRate"/>.
+/// An interstitial covers the screen and shows its close control ("AdClose") after a few seconds; a rewarded
+/// advertisement counts down, has its close control from the start, and earns its reward only when the
+/// countdown has run out. All events arrive on the main thread, during frames.
+/// </summary>
+public sealed class HouseAdProvider : IAdProvider
+{
+    private readonly GameHost _host;
+    private readonly AdSettings _settings;
+    private readonly System.Random _failures;
+    private AdDriver? _driver;
+
+    public HouseAdProvider(GameHost host, AdSettings settings)
+    {
+        _host = host;
+        _settings = settings;
+        _failures = new System.Random(host.Options.Seed ?? Environment.TickCount);
+    }
+
+    public AdSettings Settings => _settings;
+
+    public IReadOnlyList<string> TestDeviceIds { get; private set; } = Array.Empty<string>();
+
+    /// <summary>Load requests answered so far (diagnostics and tests).</summary>
+    public int LoadsAnswered { get; private set; }
+
+    public void SetTestDeviceIds(IReadOnlyList<string> ids) => TestDeviceIds = ids.ToArray();
+
+    public void Initialize(Action onComplete) => Driver.After(0.1f, onComplete);
+
+    public IBannerAd CreateBanner(string unitId, AdPosition position) => new Banner(this, unitId, position);
+    public IInterstitialAd CreateInterstitial(string unitId) => new Interstitial(this, unitId);
+    public IRewardedAd CreateRewarded(string unitId) => new Rewarded(this, unitId);
+
+    internal AdDriver Driver
+    {
+        get
+        {
+            if (_driver is null || _driver.IsDestroyed)
+            {
+                var node = new SceneNode(_host, "HouseAds", null);
+                node.MarkPersistent();
+                var canvas = node.AddComponent<UiCanvas>();
+                canvas.SortingOrder = 1000;
+                var scaler = node.AddComponent<CanvasScaler>();
+                scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
+                scaler.ReferenceResolution = new Vector2(1080, 1920);
+                scaler.MatchWidthOrHeight = 1;
+                node.AddComponent<UiRect>();
+                _driver = node.AddComponent<AdDriver>();
+            }
+            return _driver;
+        }
+    }
+
+    private void AnswerLoad(string unitId, Action loaded, Action<string> failed)
+    {
+        Driver.After(_settings.LoadLatency, () =>
+        {
+            LoadsAnswered++;
+            if (_settings.FailureRate > 0 && _failures.NextDouble() < _settings.FailureRate)
+                failed($"No fill for {unitId}.");
+            else
+                loaded();
+        });
+    }
+
+    // ---------------------------------------------------------------- drawing helpers
+
+    private SceneNode Layer(string name)
+    {
+        var n = new SceneNode(_host, name, Driver.Node);
+        n.AddComponent<UiRect>().Stretch();
+        return n;
+    }
+
+    private SceneNode Box(SceneNode parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Rgba color)
+    {
+        var n = new SceneNode(_host, name, parent);
+        n.AddComponent<UiRect>().Place(anchor, new Vector2(0.5f, 0.5f), pos, size);
+        n.AddComponent<ImageView>().Color = color;
+        return n;
+    }
+
+    private TextLabel Label(SceneNode parent, string name, string text, int size, Rgba color)
+    {
+        var n = new SceneNode(_host, name, parent);
+        n.AddComponent<UiRect>().Stretch(10, 10, 10, 10);
+        var t = n.AddComponent<TextLabel>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.FontStyle = FontStyle.Bold;
+        return t;
+    }
+
+    private static readonly Rgba Rose = Rgba.FromHex("#F6A5C0");
+    private static readonly Rgba Plum = Rgba.FromHex("#5B3A63");
+    private static readonly Rgba Cream = Rgba.FromHex("#FFF6EC");
+
+    /// <summary>Makes the full-screen advertisement; the close control is returned inactive.</summary>
+    private (SceneNode Root, SceneNode Close, TextLabel Caption) FullScreen(string kind, Action onClose)
+    {
+        var root = Layer(kind == "rewarded" ? "RewardedAd" : "InterstitialAd");
+        var dim = root.AddComponent<ImageView>();
+        dim.Color = new Rgba(0.1f, 0.06f, 0.12f, 0.92f);
+        var card = Box(root, "AdCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1180), Cream);
+        var band = Box(card, "AdBand", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(860, 340), Rose);
+        Label(band, "AdTitle", "Veruvere", 110, Plum);
+        var body = new SceneNode(_host, "AdBody", card);
+        body.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(780, 520));
+        Label(body, "AdText", "New outfits every day!\nCollect your login bonus,\ndress up and save your looks.", 52, Plum);
+        var capNode = new SceneNode(_host, "AdCaption", card);
+        capNode.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(780, 90));
+        var caption = Label(capNode, "AdCaptionText", kind == "rewarded" ? "" : "Advertisement", 40, Plum);
+        var close = Box(root, "AdClose", new Vector2(1, 1), new Vector2(-90, -90), new Vector2(120, 120), Plum);
+        Label(close, "AdCloseText", "X", 64, Cream);
+        close.AddComponent<AdCloseControl>().OnClose = onClose;
+        close.SetActive(false);
+        return (root, close, caption);
+    }
+
+    // ---------------------------------------------------------------- kinds
+
+    private sealed class Banner : IBannerAd
+    {
+        private readonly HouseAdProvider _p;
+        private readonly string _unit;
+        private readonly AdPosition _position;
+        private SceneNode? _view;
+
+        public Banner(HouseAdProvider p, string unit, AdPosition position)
+        {
+            _p = p;
+            _unit = unit;
+            _position = position;
+        }
+
+        public bool IsLoaded { get; private set; }
+        public bool IsShown => _view is { IsDestroyed: false, ActiveSelf: true };
+        public event Action? Loaded;
+        public event Action<string>? FailedToLoad;
+
+        public void Load() => _p.AnswerLoad(_unit, () =>
+        {
+            IsLoaded = true;
+            Build();
+            Loaded?.Invoke();
+        }, msg => FailedToLoad?.Invoke(msg));
+
+        private void Build()
+        {
+            if (_view is { IsDestroyed: false }) return;
+            var (anchor, pos) = _position switch
+            {
+                AdPosition.Bottom => (new Vector2(0.5f, 0), new Vector2(0, 75)),
+                AdPosition.TopLeft => (new Vector2(0, 1), new Vector2(330, -75)),
+                AdPosition.TopRight => (new Vector2(1, 1), new Vector2(-330, -75)),
+                AdPosition.BottomLeft => (new Vector2(0, 0), new Vector2(330, 75)),
+                AdPosition.BottomRight => (new Vector2(1, 0), new Vector2(-330, 75)),
+                AdPosition.Center => (new Vector2(0.5f, 0.5f), Vector2.Zero),
+                _ => (new Vector2(0.5f, 1), new Vector2(0, -75)),
+            };
+            _view = _p.Box(_p.Driver.Node, "BannerAd", anchor, pos, new Vector2(660, 150), Rose);
+            _view.GetComponent<ImageView>()!.RaycastTarget = true;
+            _p.Label(_view, "BannerText", "Veruvere · dress up every day", 40, Plum);
+        }
+
+        public void Show()
+        {
+            if (!IsLoaded) return;
+            Build();
+            _view!.SetActive(true);
+        }
+
+        public void Hide() => _view?.SetActive(false);
+
+        public void Destroy()
+        {
+            _view?.Destroy();
+            _view = null;
+            IsLoaded = false;
+        }
+    }
+
+    private sealed class Interstitial : IInterstitialAd
+    {
+        private readonly HouseAdProvider _p;
+        private readonly string _unit;
+        private SceneNode? _view;
+
+        public Interstitial(HouseAdProvider p, string unit)
+        {
+            _p = p;
+            _unit = unit;
+        }
+
+        public bool IsLoaded { get; private set; }
+        public event Action? Loaded;
+        public event Action<string>? FailedToLoad;
+        public event Action? Opening;
+        public event Action? Closed;
+
+        public void Load() => _p.AnswerLoad(_unit, () =>
+        {
+            IsLoaded = true;
+            Loaded?.Invoke();
+        }, msg => FailedToLoad?.Invoke(msg));
+
+        public void Show()
+        {
+            if (!IsLoaded || _view is { IsDestroyed: false }) return;
+            IsLoaded = false;
+            var (root, close, _) = _p.FullScreen("interstitial", () =>
+            {
+                _view?.Destroy();
+                _view = null;
+                Closed?.Invoke();
+            });
+            _view = root;
+            _p.Driver.After(_p._settings.InterstitialCloseDelay, () => { if (!close.IsDestroyed) close.SetActive(true); });
+            Opening?.Invoke();
+        }
+
+        public void Destroy()
+        {
+            _view?.Destroy();
+            _view = null;
+        }
+    }
+
+    private sealed class Rewarded : IRewardedAd
+    {
+        private readonly HouseAdProvider _p;
+        private readonly string _unit;
+        private SceneNode? _view;
+        private bool _used;
+
+        public Rewarded(HouseAdProvider p, string unit)
+        {
+            _p = p;
+            _unit = unit;
+        }
+
+        public bool IsLoaded { get; private set; }
+        public event Action? Loaded;
+        public event Action<string>? FailedToLoad;
+        public event Action? Opening;
+        public event Action<string>? FailedToShow;
+        public event Action<string, double>? UserEarnedReward;
+        public event Action? Closed;
+
+        public void Load() => _p.AnswerLoad(_unit, () =>
+        {
+            IsLoaded = true;
+            Loaded?.Invoke();
+        }, msg => FailedToLoad?.Invoke(msg));
+
+        public void Show()
+        {
+            if (_used || !IsLoaded)
+            {
+                _p.Driver.After(0, () => FailedToShow?.Invoke(_used ? "This advertisement was already shown." : "The advertisement is not loaded."));
+                return;
+            }
+            _used = true;
+            IsLoaded = false;
+            var (root, close, caption) = _p.FullScreen("rewarded", () =>
+            {
+                _view?.Destroy();
+                _view = null;
+                Closed?.Invoke();
+            });
+            _view = root;
+            close.SetActive(true);
+            var left = _p._settings.RewardedDuration;
+            caption.Text = $"Reward in {MathF.Ceiling(left):0} s";
+            _p.Driver.Every(() =>
+            {
+                if (root.IsDestroyed) return false;
+                left -= _p._host.Clock.DeltaTime;
+                if (left > 0)
+                {
+                    caption.Text = $"Reward in {MathF.Ceiling(left):0} s";
+                    return true;
+                }
+                caption.Text = "Reward earned! Close to collect.";
+                UserEarnedReward?.Invoke(_p._settings.RewardType, _p._settings.RewardAmount);
+                return false;
+            });
+            Opening?.Invoke();
+        }
+
+        public void Destroy()
+        {
+            _view?.Destroy();
+            _view = null;
+        }
+    }
+}
+
+/// <summary>Runs the house advertisements' timers on the main thread.</summary>
+internal sealed class AdDriver : SceneScript
+{
+    private readonly List<(double At, Action Action)> _timers = new();
+    private readonly List<Func<bool>> _tickers = new();
+
+    public void After(float seconds, Action action) => _timers.Add((Engine.Clock.Time + seconds, action));
+
+    /// <summary>Calls <paramref name="tick"/> every frame while it returns true.</summary>
+    public void Every(Func<bool> tick) => _tickers.Add(tick);
+
+    protected internal override void OnUpdate()
+    {
+        var now = Engine.Clock.Time;
+        for (var i = 0; i < _timers.Count; i++)
+        {
+            if (_timers[i].At > now + 1e-6) continue;
+            var a = _timers[i].Action;
+            _timers.RemoveAt(i--);
+            a();
+        }
+        for (var i = 0; i < _tickers.Count; i++)
+            if (!_tickers[i]()) _tickers.RemoveAt(i--);
+    }
+}
+
+/// <summary>The close control of a house advertisement.</summary>
+internal sealed class AdCloseControl : SceneScript, IPointerClickHandler
+{
+    public Action? OnClose { get; set; }
+
+    public void OnPointerClick(PointerEvent e) => OnClose?.Invoke();
+}

@@ -1,0 +1,16 @@
+namespace Veruvere.Platform;
+
+/// <summary>
+/// A data asset read from JSON that finishes itself after loading: resolves the pictures it names
+/// and checks its fields. Throw <see cref="DataAssetException"/> to reject the file.
+/// </summary>
+public interface IDataAsset
+{
+    void OnLoaded(ResourceStore resources, string path);
+}
+
+/// <summary>A data asset that cannot be used, with the entry and field at fault.</summary>
+public sealed class DataAssetException : Exception
+{
+    public DataAssetException(string message) : base(message) { }
+}

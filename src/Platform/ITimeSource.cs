@@ -1,0 +1,31 @@
+namespace Veruvere.Platform;
+
+/// <summary>Wall-clock time (UTC and local). Tests set it by hand.</summary>
+public interface ITimeSource
+{
+    DateTime UtcNow { get; }
+    DateTime Now { get; }
+}
+
+/// <summary>The machine's clock.</summary>
+public sealed class SystemTime : ITimeSource
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that only moves when told to.</summary>
+public sealed class ManualTime : ITimeSource
+{
+    public ManualTime(DateTime utcNow, TimeSpan? localOffset = null)
+    {
+        UtcNow = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
+        LocalOffset = localOffset ?? TimeSpan.Zero;
+    }
+
+    public DateTime UtcNow { get; set; }
+    public TimeSpan LocalOffset { get; set; }
+    public DateTime Now => DateTime.SpecifyKind(UtcNow + LocalOffset, DateTimeKind.Local);
+
+    public void Advance(TimeSpan by) => UtcNow += by;
+}

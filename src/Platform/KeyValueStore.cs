@@ -1,0 +1,258 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Veruvere.Platform;
+
+/// <summary>
+/// The persistent preference store: integers and strings by key, kept apart. Writes go to memory at
+/// once and reach the disk at the end of every frame in which something changed, and at quit, through
+/// a temporary file that is flushed and renamed over the old one, so a killed process never leaves a
+/// torn file. An unreadable file is kept aside under a new name and the game starts fresh. One process
+/// at a time uses a data folder.
+/// </summary>
+public sealed class KeyValueStore : IDisposable
+{
+    public const string FileName = "store.json";
+    private const int Version = 1;
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private readonly string? _file;
+    private FileStream? _lock;
+    private bool _dirty;
+
+    private KeyValueStore(Log log, string? file)
+    {
+        _log = log;
+        _file = file;
+    }
+
+    /// <summary>A store that lives in memory only.</summary>
+    public static KeyValueStore InMemory(Log log) => new(log, null);
+
+    /// <summary>
+    /// Opens the store of a data folder, taking the folder's lock.
+    /// Throws <see cref="StoreLockedException"/> when another process holds it.
+    /// </summary>
+    public static KeyValueStore OpenFolder(string dataDir, Log log)
+    {
+        Directory.CreateDirectory(dataDir);
+        var store = new KeyValueStore(log, Path.Combine(dataDir, FileName));
+        store.TakeLock(Path.Combine(dataDir, "store.lock"));
+        store.ReadFile();
+        return store;
+    }
+
+    /// <summary>The file behind the store, or none in memory.</summary>
+    public string? FilePath => _file;
+
+    /// <summary>True when something changed since the last write.</summary>
+    public bool IsDirty => _dirty;
+
+    /// <summary>Writes that failed (a full disk, a read-only folder); the data stays in memory and is tried again.</summary>
+    public int FailedWrites { get; private set; }
+
+    /// <summary>Raised when a write to disk fails, with the reason.</summary>
+    public event Action<string>? WriteFailed;
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>True when the key holds an integer.</summary>
+    public bool HasInt(string key) => _ints.ContainsKey(key);
+
+    /// <summary>True when the key holds a string.</summary>
+    public bool HasString(string key) => _strings.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        _strings.Remove(key);
+        if (_ints.TryGetValue(key, out var old) && old == value) return;
+        _ints[key] = value;
+        _dirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        _ints.Remove(key);
+        if (_strings.TryGetValue(key, out var old) && old == value) return;
+        _strings[key] = value;
+        _dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_ints.Remove(key) | _strings.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_ints.Count == 0 && _strings.Count == 0) return;
+        _ints.Clear();
+        _strings.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Writes now when something changed (the host calls this at the end of every frame).</summary>
+    public void FlushIfDirty()
+    {
+        if (_dirty) Flush();
+    }
+
+    /// <summary>Writes the whole store to disk now. A failure is logged and kept for the next try.</summary>
+    public bool Flush()
+    {
+        if (_file is null) { _dirty = false; return true; }
+        var bytes = Serialize();
+        var tmp = _file + ".tmp";
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, _file, overwrite: true);
+            _dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FailedWrites++;
+            if (FailedWrites == 1 || FailedWrites % 600 == 0)
+                _log.Error($"Saving the game failed ({e.Message}); the data is kept in memory and saving is tried again.");
+            try { File.Delete(tmp); } catch (Exception) { /* the disk may be full or gone; nothing more to do */ }
+            WriteFailed?.Invoke(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The store's bytes as they go to disk.</summary>
+    public byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", Version);
+            w.WriteStartObject("ints");
+            foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("strings");
+            foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    private void ReadFile()
+    {
+        if (_file is null || !File.Exists(_file)) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(_file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"it cannot be read ({e.Message})");
+            return;
+        }
+        var problem = Parse(bytes);
+        if (problem is not null) SetAside(problem);
+    }
+
+    /// <summary>Reads the file's content into memory; returns what is wrong with it, or none.</summary>
+    private string? Parse(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "it is not a JSON object";
+            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+            var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+            var skipped = 0;
+            if (root.TryGetProperty("ints", out var i))
+            {
+                if (i.ValueKind != JsonValueKind.Object) return "\"ints\" is not an object";
+                foreach (var p in i.EnumerateObject())
+                {
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) ints[p.Name] = v;
+                    else skipped++;
+                }
+            }
+            if (root.TryGetProperty("strings", out var s))
+            {
+                if (s.ValueKind != JsonValueKind.Object) return "\"strings\" is not an object";
+                foreach (var p in s.EnumerateObject())
+                {
+                    if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = p.Value.GetString()!;
+                    else skipped++;
+                }
+            }
+            if (!root.TryGetProperty("ints", out _) && !root.TryGetProperty("strings", out _))
+                return "it holds neither \"ints\" nor \"strings\"";
+            foreach (var (k, v) in ints) _ints[k] = v;
+            foreach (var (k, v) in strings) { _ints.Remove(k); _strings[k] = v; }
+            if (skipped > 0) _log.Warning($"Store {_file}: {skipped} value(s) of the wrong type were skipped.");
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return $"it is not valid JSON ({e.Message})";
+        }
+    }
+
+    private void SetAside(string why)
+    {
+        var aside = $"{_file}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            File.Move(_file!, aside, overwrite: false);
+            _log.Warning($"Store {_file} was set aside as {aside} because {why}; starting with a fresh store.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Store {_file} is unusable because {why}, and could not be set aside ({e.Message}); starting with a fresh store.");
+        }
+        _ints.Clear();
+        _strings.Clear();
+    }
+
+    private void TakeLock(string lockFile)
+    {
+        try
+        {
+            // FileShare.None takes an exclusive advisory lock on Unix; a second process fails here.
+            _lock = new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            _lock.SetLength(0);
+            var pid = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString());
+            _lock.Write(pid);
+            _lock.Flush();
+        }
+        catch (IOException)
+        {
+            throw new StoreLockedException(Path.GetDirectoryName(lockFile)!);
+        }
+    }
+
+    public void Dispose()
+    {
+        FlushIfDirty();
+        _lock?.Dispose();
+        _lock = null;
+    }
+}
+
+/// <summary>Another game process is using the data folder.</summary>
+public sealed class StoreLockedException : Exception
+{
+    public StoreLockedException(string folder)
+        : base($"Another Veruvere is already running with the data folder {folder}.") => Folder = folder;
+
+    public string Folder { get; }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Veruvere.Platform;
+
+/// <summary>Places the active children of its node in the layout pass; optionally fits its own size to them.</summary>
+public abstract class LayoutGroup : Behaviour, IHostAware
+{
+    public float PaddingLeft { get; set; }
+    public float PaddingRight { get; set; }
+    public float PaddingTop { get; set; }
+    public float PaddingBottom { get; set; }
+
+    /// <summary>Grow or shrink the node's height to hold every child (content of a scroll view).</summary>
+    public bool FitHeight { get; set; }
+
+    void IHostAware.Attached(GameHost host) => host.Ui.RegisterLayout(this);
+    void IHostAware.Detached(GameHost host) => host.Ui.UnregisterLayout(this);
+
+    internal abstract void Arrange();
+
+    /// <summary>Puts a child's pivot point at (x, yFromTop) measured from the top-left of the padded area.</summary>
+    protected static void PlaceTopLeft(UiRect child, float x, float yFromTop, Vector2 size)
+    {
+        child.AnchorMin = new Vector2(0, 1);
+        child.AnchorMax = new Vector2(0, 1);
+        child.SizeDelta = size;
+        child.AnchoredPosition = new Vector2(x + size.X * child.Pivot.X, -yFromTop - size.Y * (1 - child.Pivot.Y));
+    }
+}

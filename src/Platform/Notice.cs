@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Veruvere.Platform;
+
+/// <summary>A short message at the bottom of the screen that disappears by itself (desktop providers use it).</summary>
+public sealed class Notice : SceneScript
+{
+    private float _left;
+
+    /// <summary>Seconds the notice stays.</summary>
+    public float Duration { get; set; } = 3f;
+
+    public static SceneNode Show(GameHost host, string text, float seconds = 3f)
+    {
+        var root = new SceneNode(host, "Notice", null);
+        root.MarkPersistent();
+        var canvas = root.AddComponent<UiCanvas>();
+        canvas.SortingOrder = 2000;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1080, 1920);
+        scaler.MatchWidthOrHeight = 1;
+        root.AddComponent<UiRect>();
+
+        var panel = new SceneNode(host, "NoticePanel", root);
+        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(960, 140));
+        panel.AddComponent<ImageView>().Color = new Rgba(0.15f, 0.12f, 0.2f, 0.85f);
+        var label = new SceneNode(host, "NoticeText", panel);
+        label.AddComponent<UiRect>().Stretch(24, 12, 24, 12);
+        var t = label.AddComponent<TextLabel>();
+        t.Text = text;
+        t.FontSize = 30;
+        t.Color = Rgba.White;
+        var n = root.AddComponent<Notice>();
+        n.Duration = seconds;
+        host.Log.Info("Notice: " + text);
+        return root;
+    }
+
+    protected internal override void OnBegin() => _left = Duration;
+
+    protected internal override void OnUpdate()
+    {
+        _left -= Engine.Clock.DeltaTime;
+        if (_left <= 0) Node.Destroy();
+    }
+}

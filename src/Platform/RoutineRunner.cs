@@ -1,0 +1,130 @@
+using System.Collections;
+
+namespace Veruvere.Platform;
+
+/// <summary>Steps every running routine in the routine phase and, for end-of-frame waits, after drawing.</summary>
+public sealed class RoutineRunner
+{
+    private readonly GameHost _host;
+    private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _endOfFrame = new();
+    private readonly Predicate<Routine> _finished = r => !r.IsRunning;
+
+    internal RoutineRunner(GameHost host) => _host = host;
+
+    /// <summary>Routines still running (diagnostics).</summary>
+    public int Count => _routines.Count(r => r.IsRunning);
+
+    /// <summary>Starts a routine for a script (or for the engine when the owner is none); it runs to its first yield now.</summary>
+    public Routine Start(SceneScript? owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (owner is not null && (owner.IsDestroyed || !owner.Node.ActiveInHierarchy))
+        {
+            _host.Log.Warning($"Routine not started: {owner.GetType().Name} on {owner.NodeOrNull?.Path} is inactive.");
+            r.IsRunning = false;
+            return r;
+        }
+        _routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    public void StopAll(SceneScript owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.IsRunning = false;
+        foreach (var r in _endOfFrame)
+            if (r.Owner == owner) r.IsRunning = false;
+    }
+
+    internal void StepFrame()
+    {
+        var now = _host.Clock.Time;
+        var frame = _host.Clock.FrameCount;
+        var n = _routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning || r.SteppedFrame == frame || r.Waiting is WaitEndOfFrame) continue;
+            if (!Ready(r, now)) continue;
+            Advance(r);
+        }
+        _routines.RemoveAll(_finished);
+    }
+
+    internal void StepEndOfFrame()
+    {
+        if (_endOfFrame.Count == 0) return;
+        var batch = _endOfFrame.ToArray();
+        _endOfFrame.Clear();
+        foreach (var r in batch)
+        {
+            if (!r.IsRunning) continue;
+            r.Waiting = null;
+            Advance(r);
+        }
+        _routines.RemoveAll(_finished);
+    }
+
+    private static bool Ready(Routine r, double now) => r.Waiting switch
+    {
+        null => true,
+        WaitSeconds => now + 1e-6 >= r.ResumeAt,
+        IAsyncOperation op => op.IsDone,
+        Routine other => !other.IsRunning,
+        WaitUntil w => w.Condition(),
+        _ => true,
+    };
+
+    private void Advance(Routine r)
+    {
+        r.SteppedFrame = _host.Clock.FrameCount;
+        r.Waiting = null;
+        while (r.IsRunning)
+        {
+            if (r.Stack.Count == 0) { r.IsRunning = false; return; }
+            var top = r.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                _host.Log.Error($"Routine of {r.Owner?.GetType().Name ?? "engine"} failed: {e}");
+                r.IsRunning = false;
+                return;
+            }
+            if (!moved) { r.Stack.Pop(); continue; }
+
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case WaitSeconds w:
+                    r.Waiting = w;
+                    r.ResumeAt = _host.Clock.Time + w.Seconds;
+                    return;
+                case WaitEndOfFrame eof:
+                    r.Waiting = eof;
+                    _endOfFrame.Add(r);
+                    return;
+                case IAsyncOperation op:
+                    if (op.IsDone) continue;
+                    r.Waiting = op;
+                    return;
+                case Routine other:
+                    if (!other.IsRunning) continue;
+                    r.Waiting = other;
+                    return;
+                case WaitUntil u:
+                    if (u.Condition()) continue;
+                    r.Waiting = u;
+                    return;
+                default:
+                    return;
+            }
+        }
+    }
+}

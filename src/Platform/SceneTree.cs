@@ -1,0 +1,413 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Veruvere.Platform;
+
+/// <summary>
+/// Owns the scenes and drives the scripts' lifecycle: creation, enable and disable, begin,
+/// the per-frame and fixed-step calls, and deferred destruction. Adds and removes during a
+/// pass are deferred to keep iteration safe.
+/// </summary>
+public sealed class SceneTree
+{
+    [Flags]
+    private enum Hooks { None = 0, Update = 1, Late = 2, Fixed = 4 }
+
+    private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
+
+    private readonly GameHost _host;
+    private readonly List<SceneScript> _update = new();
+    private readonly List<SceneScript> _late = new();
+    private readonly List<SceneScript> _fixed = new();
+    private readonly List<SceneScript> _all = new();
+    private readonly List<SceneScript> _pendingBegin = new();
+    private readonly List<SceneScript> _pendingCreate = new();
+    private readonly List<SceneNode> _destroyNodes = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly Predicate<SceneScript> _isDead = s => s.IsDestroyed;
+    private int _buildDepth;
+    private bool _needsCompaction;
+
+    internal SceneTree(GameHost host)
+    {
+        _host = host;
+        PersistentScene = new Scene("DontDestroyOnLoad", -1, persistentSet: true);
+        ActiveScene = new Scene("", -1);
+    }
+
+    /// <summary>The scene that new root nodes join.</summary>
+    public Scene ActiveScene { get; internal set; }
+
+    /// <summary>The set of nodes that survive scene loads.</summary>
+    public Scene PersistentScene { get; }
+
+    /// <summary>Every live script, in creation order.</summary>
+    public IReadOnlyList<SceneScript> Scripts => _all;
+
+    /// <summary>Number of live nodes in all scenes (for diagnostics and soak checks).</summary>
+    public int CountNodes()
+    {
+        var n = 0;
+        foreach (var r in ActiveScene.Roots) n += Count(r);
+        foreach (var r in PersistentScene.Roots) n += Count(r);
+        return n;
+
+        static int Count(SceneNode node)
+        {
+            var c = 1;
+            foreach (var ch in node.Children) c += Count(ch);
+            return c;
+        }
+    }
+
+    /// <summary>Roots of the active scene, then the persistent roots.</summary>
+    public IEnumerable<SceneNode> AllRoots()
+    {
+        foreach (var r in ActiveScene.Roots) yield return r;
+        foreach (var r in PersistentScene.Roots) yield return r;
+    }
+
+    /// <summary>The first active node whose path ends with <paramref name="pathSuffix"/> (names joined by "/").</summary>
+    public SceneNode? FindByPathSuffix(string pathSuffix, bool activeOnly = true)
+    {
+        foreach (var r in AllRoots())
+        {
+            var hit = Search(r);
+            if (hit is not null) return hit;
+        }
+        return null;
+
+        SceneNode? Search(SceneNode n)
+        {
+            if (activeOnly && !n.ActiveInHierarchy) return null;
+            if (PathEndsWith(n, pathSuffix)) return n;
+            foreach (var c in n.Children)
+            {
+                var h = Search(c);
+                if (h is not null) return h;
+            }
+            return null;
+        }
+    }
+
+    private static bool PathEndsWith(SceneNode n, string suffix)
+    {
+        var parts = suffix.Split('/');
+        var node = n;
+        for (var i = parts.Length - 1; i >= 0; i--)
+        {
+            if (node is null || node.Name != parts[i]) return false;
+            node = node.Parent;
+        }
+        return true;
+    }
+
+    // ---------------------------------------------------------------- building
+
+    /// <summary>
+    /// While a build runs (a scene or a template being made), creation hooks wait, so that the builder can
+    /// set a script's fields first; they run in attach order when the outermost build ends.
+    /// </summary>
+    public BuildScope Build() => new(this);
+
+    internal void BeginBuild() => _buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        for (var i = 0; i < _pendingCreate.Count; i++)
+        {
+            var s = _pendingCreate[i];
+            if (!s.IsDestroyed && !s.Created && s.Node.ActiveInHierarchy) Create(s);
+        }
+        _pendingCreate.Clear();
+    }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly SceneTree _tree;
+        internal BuildScope(SceneTree tree) { _tree = tree; tree.BeginBuild(); }
+        public void Dispose() => _tree.EndBuild();
+    }
+
+    // ---------------------------------------------------------------- components and activity
+
+    internal void OnComponentAdded(Component c)
+    {
+        switch (c)
+        {
+            case SceneScript s:
+                s.Registered = true;
+                if (_buildDepth > 0) _pendingCreate.Add(s);
+                else if (s.Node.ActiveInHierarchy) Create(s);
+                break;
+        }
+        if (c is IHostAware aware) aware.Attached(_host);
+    }
+
+    private void Create(SceneScript s)
+    {
+        s.Created = true;
+        _all.Add(s);
+        var hooks = HookCache.GetOrAdd(s.GetType(), DetectHooks);
+        if ((hooks & Hooks.Update) != 0) _update.Add(s);
+        if ((hooks & Hooks.Late) != 0) _late.Add(s);
+        if ((hooks & Hooks.Fixed) != 0) _fixed.Add(s);
+        Invoke(s, static x => x.OnCreate(), "OnCreate");
+        RefreshScript(s);
+    }
+
+    private static Hooks DetectHooks(Type t)
+    {
+        var h = Hooks.None;
+        if (Overrides(t, nameof(SceneScript.OnUpdate))) h |= Hooks.Update;
+        if (Overrides(t, nameof(SceneScript.OnLateUpdate))) h |= Hooks.Late;
+        if (Overrides(t, nameof(SceneScript.OnFixedUpdate))) h |= Hooks.Fixed;
+        return h;
+
+        static bool Overrides(Type t, string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?.DeclaringType != typeof(SceneScript);
+    }
+
+    /// <summary>Brings a created script's enabled state in line with its flag and its node.</summary>
+    internal void RefreshScript(SceneScript s)
+    {
+        if (s.IsDestroyed) return;
+        if (!s.Created)
+        {
+            if (_buildDepth == 0 && s.Node.ActiveInHierarchy) Create(s);
+            return;
+        }
+        var want = s.Enabled && s.Node.ActiveInHierarchy;
+        if (want && !s.EnabledCalled)
+        {
+            s.EnabledCalled = true;
+            Invoke(s, static x => x.OnEnable(), "OnEnable");
+            if (!s.Begun && !s.BeginQueued)
+            {
+                s.BeginQueued = true;
+                _pendingBegin.Add(s);
+            }
+        }
+        else if (!want && s.EnabledCalled)
+        {
+            s.EnabledCalled = false;
+            Invoke(s, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    internal void PropagateActive(SceneNode root, bool active)
+    {
+        Apply(root, active);
+
+        void Apply(SceneNode node, bool now)
+        {
+            if (node.ActiveInHierarchyFlag == now || node.IsDestroyed) return;
+            node.SetActiveInHierarchyFlag(now);
+            var comps = Snapshot(node.ComponentList, out var n);
+            try
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    if (comps[i] is not SceneScript s) continue;
+                    if (!now) _host.Routines.StopAll(s);
+                    RefreshScript(s);
+                }
+            }
+            finally { ArrayPool<Component>.Shared.Return(comps, true); }
+
+            var kids = Snapshot(node.Children, out var k);
+            try
+            {
+                for (var i = 0; i < k; i++)
+                {
+                    var c = kids[i];
+                    if (c.Parent != node) continue;
+                    Apply(c, now && c.ActiveSelf);
+                }
+            }
+            finally { ArrayPool<SceneNode>.Shared.Return(kids, true); }
+        }
+    }
+
+    private static T[] Snapshot<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        var arr = ArrayPool<T>.Shared.Rent(Math.Max(1, count));
+        for (var i = 0; i < count; i++) arr[i] = list[i];
+        return arr;
+    }
+
+    // ---------------------------------------------------------------- frame passes
+
+    internal void RunBegins()
+    {
+        for (var i = 0; i < _pendingBegin.Count; i++)
+        {
+            var s = _pendingBegin[i];
+            s.BeginQueued = false;
+            if (s.IsDestroyed || s.Begun || !s.IsActiveAndEnabled) continue;
+            s.Begun = true;
+            Invoke(s, static x => x.OnBegin(), "OnBegin");
+        }
+        _pendingBegin.Clear();
+    }
+
+    internal void RunUpdates()
+    {
+        var n = _update.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var s = _update[i];
+            if (!s.Begun || !s.IsActiveAndEnabled) continue;
+            try { s.OnUpdate(); }
+            catch (Exception e) { Report(s, "OnUpdate", e); }
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var n = _late.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var s = _late[i];
+            if (!s.Begun || !s.IsActiveAndEnabled) continue;
+            try { s.OnLateUpdate(); }
+            catch (Exception e) { Report(s, "OnLateUpdate", e); }
+        }
+    }
+
+    internal void RunFixed()
+    {
+        var n = _fixed.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var s = _fixed[i];
+            if (!s.Begun || !s.IsActiveAndEnabled) continue;
+            try { s.OnFixedUpdate(); }
+            catch (Exception e) { Report(s, "OnFixedUpdate", e); }
+        }
+    }
+
+    internal void RunQuit()
+    {
+        var snapshot = _all.ToArray();
+        foreach (var s in snapshot)
+            if (!s.IsDestroyed) Invoke(s, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+    }
+
+    private void Invoke(SceneScript s, Action<SceneScript> hook, string name)
+    {
+        try { hook(s); }
+        catch (Exception e) { Report(s, name, e); }
+    }
+
+    private void Report(SceneScript s, string hook, Exception e) =>
+        _host.Log.Error($"{s.GetType().Name}.{hook} on {s.NodeOrNull?.Path ?? "?"} failed: {e}");
+
+    // ---------------------------------------------------------------- destruction
+
+    internal void QueueDestroy(SceneNode node)
+    {
+        if (node.IsDestroyed || node.PendingDestroy) return;
+        node.PendingDestroy = true;
+        _destroyNodes.Add(node);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        c.PendingDestroy = true;
+        _destroyComponents.Add(c);
+    }
+
+    internal void ProcessDestroys()
+    {
+        // Destroy hooks may queue more; keep going until the queues stay empty.
+        while (_destroyNodes.Count > 0 || _destroyComponents.Count > 0)
+        {
+            if (_destroyComponents.Count > 0)
+            {
+                var comps = _destroyComponents.ToArray();
+                _destroyComponents.Clear();
+                foreach (var c in comps) DestroyComponentNow(c);
+            }
+            if (_destroyNodes.Count > 0)
+            {
+                var nodes = _destroyNodes.ToArray();
+                _destroyNodes.Clear();
+                foreach (var n in nodes) DestroyNow(n);
+            }
+        }
+        if (_needsCompaction) Compact();
+    }
+
+    /// <summary>Destroys a node and its subtree at once (scene unloads use this).</summary>
+    internal void DestroyNow(SceneNode node)
+    {
+        if (node.IsDestroyed) return;
+        var subtree = node.EnumerateSubtree().ToList();
+        foreach (var n in subtree)
+            foreach (var c in n.ComponentList.ToArray())
+                if (c is SceneScript s && s.EnabledCalled)
+                {
+                    s.EnabledCalled = false;
+                    Invoke(s, static x => x.OnDisable(), "OnDisable");
+                }
+        foreach (var n in subtree)
+            foreach (var c in n.ComponentList.ToArray())
+                KillComponent(c);
+        node.DetachForDestroy();
+        foreach (var n in subtree) n.MarkDestroyed();
+        _needsCompaction = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is SceneScript s && s.EnabledCalled)
+        {
+            s.EnabledCalled = false;
+            Invoke(s, static x => x.OnDisable(), "OnDisable");
+        }
+        KillComponent(c);
+        c.NodeOrNull?.RemoveComponent(c);
+        _needsCompaction = true;
+    }
+
+    private void KillComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is SceneScript s)
+        {
+            _host.Routines.StopAll(s);
+            if (s.Created) Invoke(s, static x => x.OnDestroy(), "OnDestroy");
+        }
+        if (c is IHostAware aware) aware.Detached(_host);
+        c.IsDestroyed = true;
+    }
+
+    private void Compact()
+    {
+        _needsCompaction = false;
+        _all.RemoveAll(_isDead);
+        _update.RemoveAll(_isDead);
+        _late.RemoveAll(_isDead);
+        _fixed.RemoveAll(_isDead);
+    }
+
+    /// <summary>Destroys every root of a scene at once, with hooks (used when a new scene replaces it).</summary>
+    internal void UnloadScene(Scene scene)
+    {
+        foreach (var r in scene.Roots.ToArray()) DestroyNow(r);
+        if (_needsCompaction) Compact();
+    }
+}
+
+/// <summary>Components that keep host-level registrations (canvases, audio channels) hear of attach and destroy.</summary>
+internal interface IHostAware
+{
+    void Attached(GameHost host);
+    void Detached(GameHost host);
+}
