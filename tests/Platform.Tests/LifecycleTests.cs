@@ -1,0 +1,121 @@
+using Veruvere.Platform;
+
+namespace Veruvere.Platform.Tests;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : SceneScript
+    {
+        public List<string> Calls = new();
+        public string Tag = "";
+        private void R(string what) => Calls.Add(Tag + what);
+        protected internal override void OnCreate() => R("create");
+        protected internal override void OnEnable() => R("enable");
+        protected internal override void OnBegin() => R("begin");
+        protected internal override void OnUpdate() => R("update");
+        protected internal override void OnFixedUpdate() => R("fixed");
+        protected internal override void OnDisable() => R("disable");
+        protected internal override void OnDestroy() => R("destroy");
+        protected internal override void OnApplicationQuit() => R("quit");
+    }
+
+    [Fact]
+    public void HooksRunInFrameOrderAndDestroyIsDeferredToTheEndOfTheFrame()
+    {
+        using var t = new TestHost();
+        var node = new SceneNode("A");
+        var r = node.AddComponent<Recorder>();
+        Assert.Equal(new[] { "create", "enable" }, r.Calls);
+
+        t.Host.RunFrame(0.02f);
+        Assert.Equal(new[] { "create", "enable", "begin", "fixed", "update" }, r.Calls);
+
+        r.Calls.Clear();
+        node.Destroy();
+        Assert.False(node.IsDestroyed);
+        t.Host.RunFrame(0.02f);
+        Assert.True(node.IsDestroyed);
+        Assert.Equal(new[] { "fixed", "update", "disable", "destroy" }, r.Calls);
+
+        r.Calls.Clear();
+        t.Host.RunFrame(0.02f);
+        Assert.Empty(r.Calls);
+    }
+
+    [Fact]
+    public void ScriptsOnInactiveNodesWaitForActivationAndDisabledScriptsGetNoFrames()
+    {
+        using var t = new TestHost();
+        var parent = new SceneNode("P");
+        parent.SetActive(false);
+        var child = new SceneNode("C", parent);
+        var r = child.AddComponent<Recorder>();
+        t.Host.RunFrames(2);
+        Assert.Empty(r.Calls);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "create", "enable" }, r.Calls);
+        r.Enabled = false;
+        t.Host.RunFrame(0.02f);
+        Assert.Equal(new[] { "create", "enable", "disable" }, r.Calls);
+
+        r.Enabled = true;
+        t.Host.RunFrame(0.02f);
+        Assert.Equal(new[] { "create", "enable", "disable", "enable", "begin", "fixed", "update" }, r.Calls);
+    }
+
+    [Fact]
+    public void BuildScopeDelaysCreationUntilFieldsAreSet()
+    {
+        using var t = new TestHost();
+        Recorder r;
+        using (t.Host.Tree.Build())
+        {
+            r = new SceneNode("A").AddComponent<Recorder>();
+            r.Tag = "x:";
+            Assert.Empty(r.Calls);
+        }
+        Assert.Equal(new[] { "x:create", "x:enable" }, r.Calls);
+    }
+
+    [Fact]
+    public void PersistentNodesSurviveSceneLoadsAndQuitReachesEveryScript()
+    {
+        using var t = new TestHost();
+        Recorder? sceneScript = null;
+        t.Host.Scenes.Register("One", () => sceneScript = new SceneNode("InOne").AddComponent<Recorder>());
+        t.Host.Scenes.Register("Two", () => new SceneNode("InTwo"));
+        t.Host.Scenes.LoadNow("One");
+        var keeper = new SceneNode("Keeper");
+        var kept = keeper.AddComponent<Recorder>();
+        keeper.MarkPersistent();
+
+        var op = t.Host.Scenes.LoadAsync("Two");
+        Assert.False(op.IsDone);
+        Assert.Equal("One", t.Host.Scenes.ActiveSceneName);
+        t.Host.RunFrame(1 / 60f);
+        Assert.True(op.IsDone);
+        Assert.Equal("Two", t.Host.Scenes.ActiveSceneName);
+        Assert.Equal(1, t.Host.Scenes.ActiveSceneIndex);
+        Assert.True(sceneScript!.IsDestroyed);
+        Assert.False(keeper.IsDestroyed);
+        Assert.NotNull(t.Host.Tree.ActiveScene.FindRoot("InTwo"));
+
+        t.Host.Quit();
+        Assert.Contains("quit", kept.Calls);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1, 1)]
+    [InlineData(1 / 60f, 6, 5)]
+    [InlineData(1 / 60f, 60, 50)]
+    [InlineData(0.05f, 2, 5)]
+    [InlineData(0.5f, 1, 5)] // at most five steps a frame: the backlog is dropped
+    [InlineData(0.005f, 4, 1)]
+    public void FixedStepsFollowTheAccumulatedTime(float frame, int frames, int expectedSteps)
+    {
+        using var t = new TestHost();
+        t.Host.RunFrames(frames, frame);
+        Assert.Equal(expectedSteps, t.Host.Clock.FixedStepCount);
+    }
+}

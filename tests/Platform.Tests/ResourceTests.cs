@@ -1,0 +1,49 @@
+using Veruvere.Platform;
+
+namespace Veruvere.Platform.Tests;
+
+public sealed class ResourceTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "veruvere-assets-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    private sealed class Sample
+    {
+        public string name = "";
+        public int price;
+    }
+
+    [Fact]
+    public void SpritesCarryTheirTrimAndMissingPathsWarnOnceAndYieldNothing()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Clothes"));
+        var pic = new Picture(4, 2);
+        File.WriteAllBytes(Path.Combine(_root, "Clothes", "bow.png"), PngCodec.Encode(pic));
+        File.WriteAllText(Path.Combine(_root, "Clothes", "sprites.json"), "{\"bow\":{\"size\":[100,200],\"trim\":[10,20,4,2]}}");
+        Directory.CreateDirectory(Path.Combine(_root, "Data"));
+        File.WriteAllText(Path.Combine(_root, "Data", "a.json"), "{\"$type\":\"Sample\",\"name\":\"a\",\"price\":3}");
+        File.WriteAllText(Path.Combine(_root, "Data", "b.json"), "{\"$type\":\"Other\"}");
+        File.WriteAllText(Path.Combine(_root, "Data", "bad.json"), "{\"name\":");
+
+        using var t = new TestHost(options: new HostOptions { AssetsRoot = _root });
+        var res = t.Host.Resources;
+        var bow = res.Load<SpriteAsset>("Clothes/bow")!;
+        Assert.Equal(new System.Numerics.Vector2(100, 200), bow.Size);
+        Assert.Equal(new RectF(10, 20, 4, 2), bow.Trim);
+        Assert.Equal(4, bow.TextureWidth);
+
+        Assert.Null(res.Load<SpriteAsset>("Clothes/none"));
+        Assert.Null(res.Load<SpriteAsset>("Clothes/none"));
+        Assert.Single(t.Host.Log.Entries, e => e.Message.Contains("Clothes/none"));
+
+        Assert.Null(res.Load<SpriteAsset>("../outside"));
+        var all = res.LoadAll<Sample>("Data");
+        Assert.Equal("a", Assert.Single(all).name);
+        Assert.Null(res.Load<Sample>("Data/bad"));
+        Assert.True(t.Host.Log.Contains("Data/bad.json cannot be used", LogLevel.Error));
+    }
+}

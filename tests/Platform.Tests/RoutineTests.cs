@@ -1,0 +1,45 @@
+using System.Collections;
+using Veruvere.Platform;
+
+namespace Veruvere.Platform.Tests;
+
+public class RoutineTests
+{
+    private sealed class Host : SceneScript { }
+
+    [Fact]
+    public void RoutinesWaitForSecondsEndOfFrameAndLoadsAndStopWithTheirNode()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register("S", () => new SceneNode("Loaded"));
+        var node = new SceneNode("R");
+        node.MarkPersistent();
+        var script = node.AddComponent<Host>();
+        var log = new List<string>();
+
+        IEnumerator Body()
+        {
+            log.Add("start@" + t.Host.Clock.FrameCount);
+            yield return new WaitSeconds(0.1f);
+            log.Add("seconds@" + t.Host.Clock.FrameCount);
+            yield return WaitEndOfFrame.Instance;
+            log.Add("eof drawn=" + (t.Backend.FramesRendered == t.Host.Clock.FrameCount));
+            yield return t.Host.Scenes.LoadAsync("S");
+            log.Add("loaded " + t.Host.Scenes.ActiveSceneName);
+            yield return null;
+            log.Add("next");
+            yield return new WaitSeconds(100);
+            log.Add("never");
+        }
+
+        script.StartRoutine(Body());
+        Assert.Equal(new[] { "start@0" }, log);
+        t.Host.RunFrames(12); // 0.2 s
+        Assert.Equal(new[] { "start@0", "seconds@6", "eof drawn=True", "loaded S", "next" }, log);
+
+        node.SetActive(false);
+        node.SetActive(true);
+        t.Host.RunSeconds(200);
+        Assert.DoesNotContain("never", log);
+    }
+}
