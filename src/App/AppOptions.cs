@@ -18,6 +18,9 @@ internal sealed class AppOptions
     public float? AdFailRate { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    /// <summary>The scene to start in instead of "Main" (development and tests).</summary>
+    public string? StartScene { get; private set; }
+
     public const string Usage = """
         Usage: Veruvere [options]
 
@@ -29,6 +32,7 @@ internal sealed class AppOptions
           --data DIR             keep saves, log, cache and pictures under DIR instead of the user's folders
           --ad-latency SECONDS   how long a house advertisement takes to load (default 0.5)
           --ad-fail-rate R       share of advertisement loads that fail, 0 to 1 (default 0)
+          --start-scene NAME     start in another scene than "Main" (for development)
           --help                 show this text
 
         Options take their value as the next word or after "=" (--seed=7).
@@ -78,6 +82,11 @@ internal sealed class AppOptions
                     var dir = Value();
                     if (string.IsNullOrEmpty(dir)) return Fail("--data needs a folder", out error);
                     o.DataDir = dir;
+                    break;
+                case "--start-scene":
+                    var scene = Value();
+                    if (string.IsNullOrEmpty(scene)) return Fail("--start-scene needs a scene name", out error);
+                    o.StartScene = scene;
                     break;
                 case "--seed":
                     var seed = Value();

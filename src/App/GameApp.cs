@@ -120,7 +120,14 @@ internal static class GameApp
         {
             host.Ui.DefaultFont ??= host.Resources.LoadAll<FontAsset>("Fonts").FirstOrDefault();
             GameScenes.Register(host);
-            host.Scenes.LoadNow(GameScenes.BuildOrder[0]);
+            var start = options.StartScene ?? GameScenes.BuildOrder[0];
+            if (start == GameScenes.Showcase) GameScenes.RegisterShowcase(host);
+            if (host.Scenes.IndexOf(start) < 0)
+            {
+                stderr.WriteLine($"Veruvere: there is no scene \"{start}\" (scenes: {string.Join(", ", Enumerable.Range(0, host.Scenes.SceneCount).Select(host.Scenes.NameOf))})");
+                return ExitUsage;
+            }
+            host.Scenes.LoadNow(start);
             if (script is not null) return RunScript(host, script, options.ScriptFile!, stderr);
             RunInteractive(host);
             host.Quit();

@@ -22,6 +22,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     {
         _warn = warn;
         if (!open) return;
+        AlsaErrorSilencer.Install();
         RL.InitAudioDevice();
         _opened = RL.IsAudioDeviceReady();
         if (_opened) RL.SetMasterVolume(_master);

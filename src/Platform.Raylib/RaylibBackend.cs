@@ -43,7 +43,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     /// <summary>
     /// Opens the window. Throws <see cref="NoDisplayException"/> when there is no display to open it on
-    /// (no DISPLAY or WAYLAND_DISPLAY, or the window cannot be made).
+    /// (no DISPLAY, an X server that does not answer, or a window that cannot be made).
     /// </summary>
     public static RaylibBackend Open(WindowSettings? settings = null)
     {
@@ -51,10 +51,15 @@ public sealed class RaylibBackend : IPlatformBackend
         if (_open) throw new InvalidOperationException("A window is already open in this process.");
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
+            // The bundled window library speaks X11 only (Wayland desktops provide it through XWayland).
             var x11 = Environment.GetEnvironmentVariable("DISPLAY");
             var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-            if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
-                throw new NoDisplayException("neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run, or use --headless)");
+            if (string.IsNullOrEmpty(x11))
+                throw new NoDisplayException(string.IsNullOrEmpty(wayland)
+                    ? "neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run, or use --headless)"
+                    : $"WAYLAND_DISPLAY={wayland} is set but DISPLAY is not; the window needs X11 or XWayland");
+            if (DisplayProbe.X11Problem(x11) is { } problem)
+                throw new NoDisplayException(problem);
         }
         // Raylib's own chatter stays out of the game's output; failures are reported by the checks below.
         RL.SetTraceLogLevel(TraceLogLevel.None);
@@ -62,8 +67,7 @@ public sealed class RaylibBackend : IPlatformBackend
         RL.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
         if (!RL.IsWindowReady())
         {
-            var where = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"DISPLAY={d}" : $"WAYLAND_DISPLAY={Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}";
-            throw new NoDisplayException($"the window could not be opened on {where}");
+            throw new NoDisplayException($"the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
         }
         _open = true;
         RL.SetWindowMinSize(90, 160);
