@@ -23,7 +23,7 @@ public sealed class UiRect : Component
     {
         get
         {
-            if (NodeOrNull is { Parent: null } n && n.GetComponent<UiCanvas>() is { } canvas && true)
+            if (NodeOrNull is { Parent: null } n && n.GetComponent<UiCanvas>() is { } canvas)
                 return n.Host.Ui.RootCanvasSize(canvas);
             return SizeFor(ParentSize);
         }
