@@ -95,6 +95,16 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>The size a root canvas has on the current screen, in its own units.</summary>
+    internal Vector2 RootCanvasSize(UiCanvas canvas)
+    {
+        var screen = ScreenSize;
+        var scaler = canvas.Node.GetComponent<CanvasScaler>();
+        var factor = scaler is { Enabled: true } ? scaler.FactorFor(screen) : 1f;
+        if (factor <= 0 || float.IsNaN(factor)) factor = 1f;
+        return screen / factor;
+    }
+
     private static SceneCamera? Alive(SceneCamera? c) => c is not null && !c.IsDestroyed && c.Node.ActiveInHierarchy ? c : null;
 
     private void SortCanvases()
