@@ -116,6 +116,8 @@ public sealed class SceneTree
     internal void EndBuild()
     {
         if (--_buildDepth > 0) return;
+        // Creation hooks should see the finished layout: canvas sizes and arranged lists.
+        _host.Ui.Layout();
         for (var i = 0; i < _pendingCreate.Count; i++)
         {
             var s = _pendingCreate[i];

@@ -18,8 +18,16 @@ public sealed class UiRect : Component
     /// <summary>The size of the parent's rectangle; zero without a UI parent.</summary>
     public Vector2 ParentSize => Node.Parent?.Rect?.Size ?? Vector2.Zero;
 
-    /// <summary>The rectangle's size.</summary>
-    public Vector2 Size => SizeFor(ParentSize);
+    /// <summary>The rectangle's size. A root canvas is always as large as the screen in its own units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            if (NodeOrNull is { Parent: null } n && n.GetComponent<UiCanvas>() is { } canvas)
+                return n.Host.Ui.RootCanvasSize(canvas);
+            return SizeFor(ParentSize);
+        }
+    }
 
     internal Vector2 SizeFor(Vector2 parentSize) => parentSize * (AnchorMax - AnchorMin) + SizeDelta;
 

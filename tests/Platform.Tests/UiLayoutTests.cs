@@ -95,3 +95,33 @@ public class UiLayoutTests
         Assert.Equal(0.5f, list[2].Color.A, 4);
     }
 }
+
+public class LayoutBeforeTheFirstFrameTests
+{
+    private sealed class Reader : SceneScript
+    {
+        public System.Numerics.Vector2 SeenSize;
+        public System.Numerics.Vector3 SeenPosition;
+        protected internal override void OnCreate()
+        {
+            SeenSize = Node.Parent!.Rect!.Size;
+            SeenPosition = Node.Position;
+        }
+    }
+
+    [Fact]
+    public void CreationHooksOfABuiltSceneSeeTheCanvasAtScreenSize()
+    {
+        using var t = new TestHost(540, 960);
+        Reader? r = null;
+        t.Host.Scenes.Register("S", () =>
+        {
+            var canvas = t.Canvas();
+            var child = TestHost.Box(canvas, "Child", new System.Numerics.Vector2(100, 0), new System.Numerics.Vector2(10, 10));
+            r = child.AddComponent<Reader>();
+        });
+        t.Host.Scenes.LoadNow("S");
+        Assert.Equal(new System.Numerics.Vector2(1080, 1920), r!.SeenSize);
+        Assert.Equal(new System.Numerics.Vector3(320, 480, 0), r.SeenPosition);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using SkiaSharp;
+
+namespace Veruvere.ContentBuilder;
+
+/// <summary>Runs every stage of the content step in order.</summary>
+static class Builder
+{
+    public static int Run()
+    {
+        var wardrobe = Wardrobe.Load(Repo.Art("wardrobe.json"));
+        var clothes = new ClothesStage(wardrobe);
+        clothes.Build();
+        var ui = new UiStage(clothes);
+        ui.Build();
+        BackgroundStage.Build(wardrobe);
+        SoundStage.Build();
+        FontStage.Build();
+        ContactSheet.Build(clothes, ui, wardrobe);
+        Console.WriteLine("content step done");
+        return 0;
+    }
+
+    public static string ManifestJson(SortedDictionary<string, JsonObject> entries)
+    {
+        var root = new JsonObject();
+        foreach (var (k, v) in entries) root[k] = v;
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+    }
+
+    public static JsonArray Ints(params int[] v) => new(v.Select(x => (JsonNode)x).ToArray());
+}

@@ -1,0 +1,46 @@
+using Veruvere.ContentBuilder;
+
+// The content step: every picture, sound and data file under assets/ is made here from the sources in art/.
+// "preview OUT.png W H FILE.svg..." renders a stack of sources for a quick look while drawing.
+if (args.Length > 0 && args[0] == "preview")
+{
+    int w = int.Parse(args[2]), h = int.Parse(args[3]);
+    using var pic = Picture.FromSvg(SvgStack.Compose(args[4..], null, w, h), w, h, args[4]);
+    using var bg = new Picture(w, h);
+    using (var c = bg.Canvas()) c.Clear(new SkiaSharp.SKColor(0xFF, 0xF3, 0xF6));
+    bg.DrawOver(pic);
+    File.WriteAllBytes(args[1], bg.ToPng());
+    return 0;
+}
+if (args.Length > 0 && args[0] == "grid")
+{
+    // grid OUT.png BASE1,BASE2 ITEM,ITEMLAYER ...: every item stack drawn over the base, 5 a row, at 40 %
+    var bases = args[2].Split(',');
+    var cells = args[3..];
+    const float s = 0.4f; int cw = (int)(900 * s), ch = (int)(1440 * s);
+    using var sheet = new Picture(cw * Math.Min(5, cells.Length), ch * ((cells.Length + 4) / 5));
+    using (var c = sheet.Canvas()) c.Clear(new SkiaSharp.SKColor(0xFF, 0xF3, 0xF6));
+    for (int i = 0; i < cells.Length; i++)
+    {
+        var parts = cells[i].Split(',');
+        var under = parts.Where(p => p.Contains("back")).ToArray();
+        var files = under.Concat(bases).Concat(parts.Except(under)).ToArray();
+        using var pic = Picture.FromSvg(SvgStack.Compose(files, null, 900, 1440), 900, 1440, cells[i]);
+        pic.DrawScaled(sheet, new SkiaSharp.SKRect(0, 0, 900, 1440), SkiaSharp.SKRect.Create(i % 5 * cw, i / 5 * ch, cw, ch));
+    }
+    File.WriteAllBytes(args[1], sheet.ToPng());
+    return 0;
+}
+if (args.Length > 0 && args[0] == "crop")
+{
+    // crop IN.png OUT.png X Y W H: a piece of a big sheet, for a closer look
+    using var data = SkiaSharp.SKData.Create(args[1]);
+    using var bmp = SkiaSharp.SKBitmap.Decode(data);
+    var r = new SkiaSharp.SKRectI(int.Parse(args[3]), int.Parse(args[4]), int.Parse(args[3]) + int.Parse(args[5]), int.Parse(args[4]) + int.Parse(args[6]));
+    using var sub = new SkiaSharp.SKBitmap();
+    bmp.ExtractSubset(sub, r);
+    using var img = SkiaSharp.SKImage.FromBitmap(sub);
+    File.WriteAllBytes(args[2], img.Encode(SkiaSharp.SKEncodedImageFormat.Png, 90).ToArray());
+    return 0;
+}
+return Builder.Run();
