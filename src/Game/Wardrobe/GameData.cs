@@ -1,3 +1,4 @@
+using System.Globalization;
 using Veruvere.Platform;
 
 namespace Veruvere.Wardrobe;
@@ -109,7 +110,7 @@ public static class GameData
         Coins = Engine.Store.GetInt(CoinsKey, s._coins);
         for (var i = 0; i < ListKeys.Count; i++) LoadList(ListKeys[i], s.Lists[i]);
         LoadAlbumData();
-        Engine.Log.Info("Loaded game data. Coins: " + s._coins);
+        Engine.Log.Info("Loaded game data. Coins: " + Text(s._coins));
     }
 
     /// <summary>
@@ -132,7 +133,7 @@ public static class GameData
         var store = Engine.Store;
         store.SetInt(CoinsKey, s._coins);
         for (var i = 0; i < ListKeys.Count; i++) store.SetString(ListKeys[i], string.Join(',', s.Lists[i]));
-        Engine.Log.Info("Saved game data. Coins: " + s._coins);
+        Engine.Log.Info("Saved game data. Coins: " + Text(s._coins));
     }
 
     /// <summary>Takes coins and saves. Callers check the balance first; it may go below zero.</summary>
@@ -177,7 +178,7 @@ public static class GameData
         if (!store.HasString(AlbumKey)) return;
         var s = S;
         s.albumData = new List<string>(store.GetString(AlbumKey).Split('#'));
-        Engine.Log.Info("Loaded album data: " + s.albumData.Count);
+        Engine.Log.Info("Loaded album data: " + Text(s.albumData.Count));
     }
 
     /// <summary>Appends one album entry (background index, ">", outfit string), keeps the newest 20 and writes the album.</summary>
@@ -193,14 +194,17 @@ public static class GameData
         album.Add(data);
         while (album.Count > AlbumCapacity) album.RemoveAt(0);
         Engine.Store.SetString(AlbumKey, string.Join('#', album));
-        Engine.Log.Info("Saved to album. Total: " + album.Count);
+        Engine.Log.Info("Saved to album. Total: " + Text(album.Count));
     }
 
     /// <summary>The album list itself, oldest first; callers that reorder it copy it first.</summary>
     public static List<string> GetAlbumData()
     {
         var album = S.albumData;
-        Engine.Log.Info("Get album data... " + album.Count);
+        Engine.Log.Info("Get album data... " + Text(album.Count));
         return album;
     }
+
+    // Some cultures write a minus sign other than "-"; log lines read the same everywhere.
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
