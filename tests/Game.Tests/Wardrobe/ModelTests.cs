@@ -223,6 +223,21 @@ public sealed class ModelTests : IDisposable
     }
 
     [Fact]
+    public void ATopFrontHiddenByATopGoesBackOnWhenChosenAgain()
+    {
+        var vest = Item(ItemType.TOP, "vest_a");
+        _m.Change(Item(ItemType.TOP, "top_a"));
+        _m.Change(vest);
+        _m.Change(Item(ItemType.TOP, "top_b"));
+        Assert.False(Shown(_m.topFront));
+
+        _m.Change(vest);
+        Assert.True(Shown(_m.topFront));
+        Assert.Equal("vest_a_arm", Picture(_m.topArm));
+        Assert.False(Shown(_m.top));
+    }
+
+    [Fact]
     public void WithoutADefaultTheModelWarnsAndCarriesOn()
     {
         _m.Initialize(_w.Clothes("body_a"), null, null);
