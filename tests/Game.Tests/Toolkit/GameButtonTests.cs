@@ -220,4 +220,43 @@ public class GameButtonTests
         Assert.False(button.ScaleOnDown);
         Assert.Equal(Vector3.Zero, node.LocalPosition);
     }
+
+    [Fact]
+    public void AWobblePausesWhilePressedAndRestartsFromTheRestingScale()
+    {
+        using var f = new Fixture();
+        var button = f.Button("Play", setUp: b => b.wobbleAnimation = true);
+        f.T.Driver.Frames();
+        f.T.Driver.Seconds(0.5f);
+        var swell = button.Node.LocalScale.X;
+        Assert.InRange(swell, 1.01f, 1.049f);
+
+        f.T.Driver.Press(button.Node);
+        Assert.Null(button.wobbleTween);
+        VectorAssert.Near(new Vector3(0.95f), button.Node.LocalScale);
+        f.T.Driver.Seconds(0.3f);
+        VectorAssert.Near(new Vector3(0.95f), button.Node.LocalScale); // the wobble stays stopped while pressed
+
+        f.T.Driver.Release();
+        Assert.NotNull(button.wobbleTween);
+        f.T.Driver.Seconds(1f);
+        Assert.InRange(button.Node.LocalScale.X, 1.045f, 1.0501f); // swells from the resting scale
+        f.T.Driver.Seconds(1f);
+        Assert.InRange(button.Node.LocalScale.X, 0.9999f, 1.005f); // and shrinks back
+    }
+
+    [Fact]
+    public void AClickPlaysTheClickSound()
+    {
+        using var t = new ToolkitHost();
+        var node = ToolkitHost.Box(t.Canvas(), "Play", Vector2.Zero, new Vector2(200, 100));
+        node.AddComponent<GameButton>().ApplyAuthoringDefaults();
+        t.Driver.Frames();
+        t.Driver.Tap("Play");
+        var sounds = ZuvSound.Host!.SfxSources;
+        Assert.Single(sounds);
+        Assert.Equal("btn_click", sounds[0].Clip?.Name);
+        Assert.False(sounds[0].Loop);
+        Assert.True(sounds[0].IsPlaying);
+    }
 }
