@@ -59,6 +59,9 @@ public class DialogBox : SceneScript
         remove => State.OnShow -= value;
     }
 
+    /// <summary>True while the shared box is shown (never creates it): screens ask this before handling their back key.</summary>
+    public static bool IsOpen => State.Instance is { IsDestroyed: false, isVisible: true };
+
     /// <summary>The shared box; made from its template, persistent, on first use.</summary>
     public static DialogBox? Instance
     {

@@ -198,8 +198,10 @@ public class DialogBoxTests
         Assert.Equal("Close", f.T.Driver.Get("CancelButton/Label").GetComponent<TextLabel>()!.Text);
         VectorAssert.Near(new Vector2(540, f.T.Driver.CenterOf(f.Cancel!).Y), f.T.Driver.CenterOf(f.Cancel!)); // a lone button is centred
 
+        Assert.True(DialogBox.IsOpen);
         f.T.Driver.Tap(f.Cancel!);
         Assert.False(f.Box.isVisible);
+        Assert.False(DialogBox.IsOpen);
         Assert.Null(f.T.Driver.Find("DialogText"));
         Assert.Equal(1, closed);
     }
@@ -256,6 +258,7 @@ public class DialogBoxTests
     {
         using var f = new Fixture();
         DialogBox.HideDialog();
+        Assert.False(DialogBox.IsOpen);
         f.T.Driver.Frames();
         Assert.Null(f.T.Host.Tree.FindByPathSuffix("DialogBox", activeOnly: false));
         Assert.False(DialogBox.isDisplayed);
