@@ -147,10 +147,12 @@ public class GameButton : SceneScript, IPointerPressHandler, IPointerReleaseHand
         if (lockAlpha) return;
         currentAlpha = interactable ? 1f : 0.5f;
         if (currentAlpha == lastAlpha) return;
-        var alpha = currentAlpha;
-        ProcessImages(img => img.Color = img.Color.WithAlpha(alpha));
+        ApplyAlpha(currentAlpha);
         lastAlpha = currentAlpha;
     }
+
+    // Kept apart from the per-frame test: the captured alpha would otherwise cost an allocation every frame.
+    private void ApplyAlpha(float alpha) => ProcessImages(img => img.Color = img.Color.WithAlpha(alpha));
 
     // ---------------------------------------------------------------- pointer
 

@@ -259,4 +259,25 @@ public class GameButtonTests
         Assert.False(sounds[0].Loop);
         Assert.True(sounds[0].IsPlaying);
     }
+
+    [Fact]
+    public void SteadyFramesOfButtonsAndAnOpenMessageBoxAllocateNothing()
+    {
+        using var t = new ToolkitHost();
+        Veruvere.Scenes.Blueprints.RegisterAll(t.Host.Resources);
+        var canvas = t.Canvas();
+        for (var i = 0; i < 40; i++)
+        {
+            var node = ToolkitHost.Box(canvas, "B" + i, new Vector2(i * 20 - 400, 0), new Vector2(50, 50));
+            node.AddComponent<GameButton>().ApplyAuthoringDefaults();
+            ToolkitHost.Box(node, "Icon", Vector2.Zero, new Vector2(20, 20));
+        }
+        t.Driver.Frames();
+        DialogBox.ShowDialog("Hello", "OK", "Cancel", null, null);
+        t.Driver.Seconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Driver.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
