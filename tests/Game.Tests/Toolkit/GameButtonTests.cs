@@ -280,4 +280,21 @@ public class GameButtonTests
         t.Driver.Frames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(true, -50, 0)]
+    [InlineData(true, 50, 1)]
+    [InlineData(false, -50, 1)]
+    public void PressesOnTransparentPixelsCanPassThrough(bool ignoreTransparentArea, float x, int clicks)
+    {
+        using var f = new Fixture();
+        var picture = new Picture(2, 1);
+        picture.SetPixel(0, 0, new Rgba(1, 1, 1, 0));
+        picture.SetPixel(1, 0, new Rgba(1, 1, 1, 1));
+        var button = f.Button("Play", setUp: b => b.ignoreTransparentArea = ignoreTransparentArea);
+        button.Node.GetComponent<ImageView>()!.Sprite = SpriteAsset.FromPicture("half", picture);
+        f.T.Driver.Frames();
+        f.T.Driver.TapAt(ToolkitHost.Screen(x, 0));
+        Assert.Equal(clicks, f.Clicks.Count);
+    }
 }
