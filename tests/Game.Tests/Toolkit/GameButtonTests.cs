@@ -297,4 +297,28 @@ public class GameButtonTests
         f.T.Driver.TapAt(ToolkitHost.Screen(x, 0));
         Assert.Equal(clicks, f.Clicks.Count);
     }
+
+    [Fact]
+    public void ButtonsInAScrollViewClickOnTapsButNotOnScrolls()
+    {
+        using var f = new Fixture();
+        var scroll = ScrollView.Create(f.Canvas);
+        scroll.Node.Rect!.SizeDelta = new Vector2(300, 600);
+        var content = scroll.Content!;
+        content.SizeDelta = new Vector2(0, 1500);
+        content.Node.AddComponent<VerticalLayout>().Spacing = 20;
+        var item = f.Button("Item", content.Node, b => b.ignoreYDrag = true);
+        for (var i = 0; i < 9; i++) f.Button("Other" + i, content.Node, b => b.ignoreYDrag = true);
+        f.T.Driver.Frames(2);
+
+        f.T.Driver.Tap(item.Node);
+        Assert.Equal(new[] { "Item" }, f.Clicks);
+
+        var before = content.AnchoredPosition.Y;
+        f.T.Driver.Press(item.Node);
+        f.T.Driver.Move(0, 120);
+        f.T.Driver.Release();
+        Assert.True(content.AnchoredPosition.Y > before + 50); // the list scrolled
+        Assert.Single(f.Clicks); // and the button under the finger did not click
+    }
 }
