@@ -156,9 +156,12 @@ public class GameButton : SceneScript, IPointerPressHandler, IPointerReleaseHand
 
     // ---------------------------------------------------------------- pointer
 
+    // A fade group above that forbids interaction silences the button as if it were not interactable.
+    private bool AcceptsPointer => interactable && FadeGroup.IsInteractableInTree(Node);
+
     void IPointerPressHandler.OnPointerPress(PointerEvent e)
     {
-        if (!interactable) return;
+        if (!AcceptsPointer) return;
         _pressPosition = e.PressPosition;
         StopWobbleAnimation();
         // A button that popped in from scale zero learns its real size here.
@@ -169,7 +172,7 @@ public class GameButton : SceneScript, IPointerPressHandler, IPointerReleaseHand
 
     void IPointerReleaseHandler.OnPointerRelease(PointerEvent e)
     {
-        if (!interactable) return;
+        if (!AcceptsPointer) return;
         if (scaleTarget is not null) scaleTarget.LocalScale = defaultScale;
         if (ignoreYDrag || ignoreXDrag)
         {

@@ -321,4 +321,19 @@ public class GameButtonTests
         Assert.True(content.AnchoredPosition.Y > before + 50); // the list scrolled
         Assert.Single(f.Clicks); // and the button under the finger did not click
     }
+
+    [Fact]
+    public void AFadeGroupThatForbidsInteractionSilencesItsButtons()
+    {
+        using var f = new Fixture();
+        var group = f.Canvas.AddComponent<FadeGroup>();
+        group.Interactable = false;
+        f.Button("Play");
+        f.T.Driver.Frames();
+        f.T.Driver.Tap("Play");
+        Assert.Empty(f.Clicks);
+        group.Interactable = true;
+        f.T.Driver.Tap("Play");
+        Assert.Single(f.Clicks);
+    }
 }
