@@ -152,7 +152,7 @@ public class GameButton : SceneScript, IPointerPressHandler, IPointerReleaseHand
     }
 
     // Kept apart from the per-frame test: the captured alpha would otherwise cost an allocation every frame.
-    private void ApplyAlpha(float alpha) => ProcessImages(img => img.Color = img.Color.WithAlpha(alpha));
+    private void ApplyAlpha(float alpha) => ProcessImages(img => img.SetAlpha(alpha));
 
     // ---------------------------------------------------------------- pointer
 
