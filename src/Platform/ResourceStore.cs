@@ -31,6 +31,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<string, SpriteInfo>> _manifests = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _dataErrors = new(StringComparer.Ordinal);
 
     internal ResourceStore(GameHost host, string root)
     {
@@ -71,6 +72,12 @@ public sealed class ResourceStore
         if (result is not null) _cache[key] = result;
         return result;
     }
+
+    /// <summary>
+    /// Why the data asset at <paramref name="path"/> could not be used on its last load (the text that was
+    /// logged), or none when it loaded or was never tried. Lets a caller fail with the reason, not just "missing".
+    /// </summary>
+    public string? DataErrorOf(string path) => _dataErrors.GetValueOrDefault(path);
 
     /// <summary>True when something of type T exists at the path.</summary>
     public bool Exists<T>(string path) where T : class
@@ -113,6 +120,10 @@ public sealed class ResourceStore
         return results;
     }
 
+    // Editors on some systems start UTF-8 files with a byte-order mark, which the JSON reader refuses.
+    private static ReadOnlySpan<byte> WithoutBom(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes;
+
     private static string[] ExtensionsFor(Type t) =>
         t == typeof(SpriteAsset) ? SpriteExt : t == typeof(AudioClip) ? AudioExt : t == typeof(FontAsset) ? FontExt : new[] { ".json" };
 
@@ -120,7 +131,7 @@ public sealed class ResourceStore
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(WithoutBom(File.ReadAllBytes(file)).ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             return doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("$type", out var kind)
                 && kind.ValueKind == JsonValueKind.String
@@ -182,7 +193,7 @@ public sealed class ResourceStore
         }
         if (dims is null)
         {
-            _host.Log.Warning($"Picture {path} is not a PNG file.");
+            _host.Log.Warning($"Picture {path} is not a PNG file (or its size is out of range).");
             return null;
         }
         var (w, h) = dims.Value;
@@ -195,12 +206,17 @@ public sealed class ResourceStore
         var log = _host.Log;
         return new SpriteAsset(name, path, size, trim, border, w, h, () =>
         {
-            try { return PngCodec.Decode(File.ReadAllBytes(file)); }
-            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+            try
+            {
+                var decoded = PngCodec.Decode(File.ReadAllBytes(file));
+                if (decoded.Width == w && decoded.Height == h) return decoded;
+                log.Warning($"Picture {path} changed its size on disk ({decoded.Width} x {decoded.Height}, was {w} x {h}); it shows blank.");
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or OverflowException or IndexOutOfRangeException or NotSupportedException)
             {
                 log.Warning($"Picture {path} cannot be decoded: {e.Message}");
-                return new Picture(w, h);
             }
+            return new Picture(w, h);
         }, null);
     }
 
@@ -213,7 +229,7 @@ public sealed class ResourceStore
         {
             try
             {
-                m = JsonSerializer.Deserialize<Dictionary<string, SpriteInfo>>(File.ReadAllBytes(file), JsonOptions) ?? m;
+                m = JsonSerializer.Deserialize<Dictionary<string, SpriteInfo>>(WithoutBom(File.ReadAllBytes(file)), JsonOptions) ?? m;
             }
             catch (Exception e) when (e is JsonException or IOException)
             {
@@ -258,15 +274,18 @@ public sealed class ResourceStore
         if (file is null) return null;
         try
         {
-            var data = JsonSerializer.Deserialize<T>(File.ReadAllBytes(file), JsonOptions);
+            var data = JsonSerializer.Deserialize<T>(WithoutBom(File.ReadAllBytes(file)), JsonOptions);
             if (data is null) throw new DataAssetException("the file holds no object");
             if (data is IDataAsset d) d.OnLoaded(this, path);
+            _dataErrors.Remove(path);
             return data;
         }
         catch (Exception e) when (e is JsonException or DataAssetException or IOException or NotSupportedException or InvalidOperationException)
         {
             var where = e is JsonException je && je.Path is not null ? $" (at {je.Path})" : "";
-            _host.Log.Error($"Data asset {path}.json cannot be used: {e.Message}{where}");
+            var reason = $"Data asset {path}.json cannot be used: {e.Message}{where}";
+            _dataErrors[path] = reason;
+            _host.Log.Error(reason);
             _warned.Add(typeof(T).Name + ":" + path);
             return null;
         }
