@@ -17,10 +17,9 @@ public static class GameScenes
     /// </summary>
     public const string Showcase = "Showcase";
 
-    /// <summary>Registers every scene of the build with the host's loader, in build order.</summary>
+    /// <summary>Registers the blueprints, then every scene of the build with the host's loader, in build order.</summary>
     public static void Register(GameHost host)
     {
-        // The scenes instantiate blueprints (message box, switch cover, model): they must be known first.
         Blueprints.RegisterAll(host.Resources);
         host.Scenes.Register("Main", MainSceneBuilder.Build);
         host.Scenes.Register("SelectCharacter", SelectCharacterSceneBuilder.Build);
