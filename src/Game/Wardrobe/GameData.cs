@@ -139,16 +139,19 @@ public static class GameData
     /// <summary>Takes coins and saves. Callers check the balance first; it may go below zero.</summary>
     public static void SpendCoins(int amount)
     {
-        Coins = S._coins - amount;
+        Coins = Bounded((long)S._coins - amount);
         Save();
     }
 
     /// <summary>Adds coins and saves.</summary>
     public static void AddCoins(int amount)
     {
-        Coins = S._coins + amount;
+        Coins = Bounded((long)S._coins + amount);
         Save();
     }
+
+    // A balance at the limit of the store's integers stays there instead of wrapping round to the other sign.
+    private static int Bounded(long balance) => (int)Math.Clamp(balance, int.MinValue, int.MaxValue);
 
     public static bool HasUnlockedCharacter(string id) => S.Lists[0].Contains(id, StringComparer.Ordinal);
 
