@@ -17,9 +17,10 @@ public static class GameScenes
     /// </summary>
     public const string Showcase = "Showcase";
 
-    /// <summary>Registers every scene of the build with the host's loader, in build order.</summary>
+    /// <summary>Registers the blueprints, then every scene of the build with the host's loader, in build order.</summary>
     public static void Register(GameHost host)
     {
+        Blueprints.RegisterAll(host.Resources);
         host.Scenes.Register("Main", PlaceholderScene.BuildMain);
         host.Scenes.Register("SelectCharacter", () => PlaceholderScene.BuildNamed("SelectCharacter"));
         host.Scenes.Register("Dressup", () => PlaceholderScene.BuildNamed("Dressup"));

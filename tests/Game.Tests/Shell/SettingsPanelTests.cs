@@ -58,6 +58,17 @@ public sealed class SettingsPanelTests
         Assert.True(panel.overlay.Node.ActiveSelf);   // the dimming fades only after the column has folded
         t.Host.RunSeconds(0.42f);
         Assert.False(panel.overlay.Node.ActiveSelf);
+
+        // Opened again while the dimming waits to fade, the column keeps its dimming.
+        t.Driver.Tap("Column/SettingsButton");
+        t.Host.RunSeconds(0.5f);
+        t.Driver.Tap("Column/SettingsButton");
+        t.Host.RunSeconds(0.2f);
+        t.Driver.Tap("Column/SettingsButton");
+        t.Host.RunSeconds(1.2f);
+        Assert.True(panel.IsShown);
+        Assert.True(panel.overlay.Node.ActiveSelf);
+        Assert.Equal(0.5f, panel.overlay.Color.A, 2);
     }
 
     [Fact]
