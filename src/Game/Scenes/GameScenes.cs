@@ -21,10 +21,10 @@ public static class GameScenes
     public static void Register(GameHost host)
     {
         Blueprints.RegisterAll(host.Resources);
-        host.Scenes.Register("Main", PlaceholderScene.BuildMain);
-        host.Scenes.Register("SelectCharacter", () => PlaceholderScene.BuildNamed("SelectCharacter"));
+        host.Scenes.Register("Main", MainSceneBuilder.Build);
+        host.Scenes.Register("SelectCharacter", SelectCharacterSceneBuilder.Build);
         host.Scenes.Register("Dressup", () => PlaceholderScene.BuildNamed("Dressup"));
-        host.Scenes.Register("AlbumScene", () => PlaceholderScene.BuildNamed("AlbumScene"));
+        host.Scenes.Register("AlbumScene", AlbumSceneBuilder.Build);
     }
 
     /// <summary>Adds the showcase after the build's scenes (only when asked for: it would change what follows the last scene).</summary>
