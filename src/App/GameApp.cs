@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Veruvere.Platform;
 using Veruvere.Platform.Raylib;
 using Veruvere.Scenes;
+using Veruvere.Wardrobe;
 
 namespace Veruvere.App;
 
@@ -19,6 +20,7 @@ internal static class GameApp
     public const int ExitNoDisplay = 2;
     public const int ExitDataFolderInUse = 3;
     public const int ExitDataFolderUnusable = 4;
+    public const int ExitContentDamaged = 5;
 
     private const float ScriptFrameTime = 1f / 60f;
     private const double MaxFrameTime = 0.25;
@@ -138,6 +140,13 @@ internal static class GameApp
             {
                 stderr.WriteLine($"Veruvere: there is no scene \"{start}\" (scenes: {string.Join(", ", Enumerable.Range(0, host.Scenes.SceneCount).Select(host.Scenes.NameOf))})");
                 return ExitUsage;
+            }
+            // A damaged catalogue is one clear message now, not a half-built screen later.
+            try { Catalogue.Load(); }
+            catch (DataAssetException e)
+            {
+                stderr.WriteLine($"Veruvere: the game's content in {host.Resources.Root} cannot be used. {e.Message}");
+                return ExitContentDamaged;
             }
             host.Scenes.LoadNow(start);
             if (script is not null) return RunScript(host, script, options.ScriptFile!, stderr);
