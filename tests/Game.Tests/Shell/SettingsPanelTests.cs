@@ -99,7 +99,7 @@ public sealed class SettingsPanelTests
     {
         using var t = Host();
         var counter = Panel.coinDisplay!;
-        Assert.True(counter.ActiveSelf);   // the first screen keeps what the scene authored
+        Assert.False(counter.ActiveSelf);   // the first screen keeps what the blueprint authored: hidden, as on the title screen
         Switch(t, "SelectCharacter");
         Assert.True(counter.ActiveSelf);
         Switch(t, "Main");
@@ -187,7 +187,6 @@ public sealed class SettingsPanelTests
         var picture = PngCodec.Decode(png);
         Assert.Equal((1080, 1920), (picture.Width, picture.Height));
         Assert.DoesNotContain(gallery.DrawnNodes, p => p.Contains("Button", StringComparison.Ordinal));
-        Assert.Contains(gallery.DrawnNodes, p => p.EndsWith("CoinDisplay", StringComparison.Ordinal));
         Assert.Equal(1, called);
         Assert.True(t.Log.Contains("Saved " + file + " to gallery"));
 

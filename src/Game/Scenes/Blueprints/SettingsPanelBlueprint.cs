@@ -60,6 +60,8 @@ public static class SettingsPanelBlueprint
         amount.Color = Plum;
         amount.Alignment = TextAnchor.MiddleRight;
         amount.Text = "0";
+        // The game opens on the title screen, where the counter is hidden after every switch too.
+        coinDisplay.SetActive(false);
 
         var column = new SceneNode("Column", root);
         column.AddComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-130, -280), new Vector2(ButtonSize, ButtonSize));
