@@ -45,7 +45,8 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// Opens the store of a data folder, taking the folder's lock.
-    /// Throws <see cref="StoreLockedException"/> when another process holds it.
+    /// Throws <see cref="StoreLockedException"/> when another process holds it, and an
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder cannot be made or written.
     /// </summary>
     public static KeyValueStore OpenFolder(string dataDir, Log log)
     {
@@ -304,11 +305,19 @@ public sealed class KeyValueStore : IDisposable
             _lock.Write(pid);
             _lock.Flush();
         }
-        catch (IOException)
+        catch (IOException e) when (IsLockConflict(e))
         {
             throw new StoreLockedException(Path.GetDirectoryName(lockFile)!);
         }
     }
+
+    /// <summary>
+    /// True when opening a file failed because another process holds its lock, and not because the
+    /// folder cannot be written (read-only, full, a file in the way), which is a different thing to tell the player.
+    /// </summary>
+    public static bool IsLockConflict(IOException e) =>
+        // EWOULDBLOCK on Linux (11) and macOS (35); a sharing or lock violation on Windows.
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     public void Dispose()
     {

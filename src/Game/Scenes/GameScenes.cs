@@ -17,13 +17,14 @@ public static class GameScenes
     /// </summary>
     public const string Showcase = "Showcase";
 
-    /// <summary>Registers every scene of the build with the host's loader, in build order.</summary>
+    /// <summary>Registers the blueprints, then every scene of the build with the host's loader, in build order.</summary>
     public static void Register(GameHost host)
     {
-        host.Scenes.Register("Main", PlaceholderScene.BuildMain);
-        host.Scenes.Register("SelectCharacter", () => PlaceholderScene.BuildNamed("SelectCharacter"));
+        Blueprints.RegisterAll(host.Resources);
+        host.Scenes.Register("Main", MainSceneBuilder.Build);
+        host.Scenes.Register("SelectCharacter", SelectCharacterSceneBuilder.Build);
         host.Scenes.Register("Dressup", () => PlaceholderScene.BuildNamed("Dressup"));
-        host.Scenes.Register("AlbumScene", () => PlaceholderScene.BuildNamed("AlbumScene"));
+        host.Scenes.Register("AlbumScene", AlbumSceneBuilder.Build);
     }
 
     /// <summary>Adds the showcase after the build's scenes (only when asked for: it would change what follows the last scene).</summary>
