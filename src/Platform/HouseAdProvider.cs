@@ -135,6 +135,9 @@ public sealed class HouseAdProvider : IAdProvider
         private readonly AdPosition _position;
         private SceneNode? _view;
 
+        // A banner shows once loaded unless it was hidden, even before its load was answered.
+        private bool _visible = true;
+
         public Banner(HouseAdProvider p, string unit, AdPosition position)
         {
             _p = p;
@@ -170,16 +173,22 @@ public sealed class HouseAdProvider : IAdProvider
             _view = _p.Box(_p.Driver.Node, "BannerAd", anchor, pos, new Vector2(660, 150), Rose);
             _view.GetComponent<ImageView>()!.RaycastTarget = true;
             _p.Label(_view, "BannerText", "Veruvere · dress up every day", 40, Plum);
+            _view.SetActive(_visible);
         }
 
         public void Show()
         {
+            _visible = true;
             if (!IsLoaded) return;
             Build();
             _view!.SetActive(true);
         }
 
-        public void Hide() => _view?.SetActive(false);
+        public void Hide()
+        {
+            _visible = false;
+            _view?.SetActive(false);
+        }
 
         public void Destroy()
         {
@@ -271,8 +280,12 @@ public sealed class HouseAdProvider : IAdProvider
             }
             _used = true;
             IsLoaded = false;
+            // The view goes only at the end of the frame: a close in the countdown's last frame must still forfeit.
+            var closed = false;
             var (root, close, caption) = _p.FullScreen("rewarded", () =>
             {
+                if (closed) return;
+                closed = true;
                 _view?.Destroy();
                 _view = null;
                 Closed?.Invoke();
@@ -283,7 +296,7 @@ public sealed class HouseAdProvider : IAdProvider
             caption.Text = $"Reward in {MathF.Ceiling(left):0} s";
             _p.Driver.Every(() =>
             {
-                if (root.IsDestroyed) return false;
+                if (closed || root.IsDestroyed) return false;
                 left -= _p._host.Clock.DeltaTime;
                 if (left > 0)
                 {
