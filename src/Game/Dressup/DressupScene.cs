@@ -259,11 +259,11 @@ public sealed class DressupScene : SceneScript
         var overlay = blackOverlay;
         // The fading overlay takes the taps, so nothing else changes under it.
         overlay.RaycastTarget = true;
-        var fadeIn = ZuvTween.AlphaFromTo(overlay, 0.25f, 0f, 1f);
+        var fadeIn = ZuvTween.AlphaFromTo(overlay, 0.25f, 0f, 1f, new List<string>());
         fadeIn.OnComplete = () =>
         {
             action();
-            var fadeOut = ZuvTween.AlphaTo(overlay, 0.25f, 0f);
+            var fadeOut = ZuvTween.AlphaTo(overlay, 0.25f, 0f, new List<string>());
             fadeOut.OnComplete = () =>
             {
                 overlay.RaycastTarget = false;
@@ -347,7 +347,7 @@ public sealed class DressupScene : SceneScript
             var container = endingButtonsContainer.Node;
             container.SetActive(true);
             for (var i = 0; i < container.ChildCount; i++)
-                ZuvTween.ScaleFromTo(container.GetChild(i), 0.5f, 0f, 1f, "ease:backOut", ZuvTweenOptions.Delay(0.2f * i));
+                ZuvTween.ScaleFromTo(container.GetChild(i), 0.5f, 0f, 1f, new List<string> { "ease:backOut", ZuvTweenOptions.Delay(0.2f * i) });
         }
         ZuvSound.PlaySFX("finish");
         if (SettingsPanel.exists && SettingsPanel.Instance is { } settings)
@@ -358,7 +358,7 @@ public sealed class DressupScene : SceneScript
         if (saveButton is not null)
         {
             saveButton.SetActive(true);
-            ZuvTween.ScaleFromTo(saveButton, 0.5f, 0f, 1f, "ease:backOut");
+            ZuvTween.ScaleFromTo(saveButton, 0.5f, 0f, 1f, new List<string> { "ease:backOut" });
         }
         AdsManager.Instance?.ShowBanner();
     }

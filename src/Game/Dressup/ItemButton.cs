@@ -72,14 +72,14 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
     {
         if (lockIcon is null) return;
         var lockNode = lockIcon;
-        ZuvTween.ScaleTo(lockNode, 1f, 5f, "ease:quartOut");
+        ZuvTween.ScaleTo(lockNode, 1f, 5f, new List<string> { "ease:quartOut" });
         var lockImage = lockNode.GetComponent<ImageView>();
         if (lockImage is null)
         {
             lockNode.SetActive(false);
             return;
         }
-        var fade = ZuvTween.AlphaTo(lockImage, 1f, 0f);
+        var fade = ZuvTween.AlphaTo(lockImage, 1f, 0f, new List<string>());
         fade.OnComplete = () => lockNode.SetActive(false);
     }
 }

@@ -90,7 +90,7 @@ public sealed class ItemPanel : SceneScript
             list.Node.SetActive(true);
             InitializeItemList(listType, list);
             if (list.Rect is null) continue;
-            var slide = ZuvTween.To(list.Rect, 0.25f, "y:0", "parentProperty:anchoredPosition");
+            var slide = ZuvTween.To(list.Rect, 0.25f, new List<string> { "y:0", "parentProperty:anchoredPosition" });
             slide.OnComplete = ScrollToTop;
         }
     }

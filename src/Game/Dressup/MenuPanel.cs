@@ -50,7 +50,7 @@ public sealed class MenuPanel : SceneScript
 
     private static void Park(UiRect? page)
     {
-        if (page is not null) ZuvTween.MoveUITo(page, 0f, "x:350");
+        if (page is not null) ZuvTween.MoveUITo(page, 0f, new List<string> { "x:350" });
     }
 
     /// <summary>Makes one page the active one and hides the others.</summary>
@@ -74,14 +74,14 @@ public sealed class MenuPanel : SceneScript
     public void Show()
     {
         IsShowing = true;
-        if (activePanel is not null) ZuvTween.MoveUITo(activePanel, 0.75f, "x:0", "ease:backOut");
+        if (activePanel is not null) ZuvTween.MoveUITo(activePanel, 0.75f, new List<string> { "x:0", "ease:backOut" });
     }
 
     /// <summary>Slides the active page out to the right.</summary>
     public void Hide()
     {
         IsShowing = false;
-        if (activePanel is not null) ZuvTween.MoveUITo(activePanel, 0.75f, "x:350", "ease:backIn");
+        if (activePanel is not null) ZuvTween.MoveUITo(activePanel, 0.75f, new List<string> { "x:350", "ease:backIn" });
     }
 
     /// <summary>The handler of every menu button: reports the id, then slides the menu out.</summary>

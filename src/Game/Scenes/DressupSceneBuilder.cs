@@ -43,13 +43,6 @@ public static class DressupSceneBuilder
     private static readonly Rgba PanelTint = new(1f, 0.96f, 0.96f, 1f);
     private static readonly Rgba ColumnTint = new(1f, 0.97f, 0.98f, 0.92f);
 
-    /// <summary>The slot images of the model, back to front (the content's layer order).</summary>
-    public static readonly IReadOnlyList<string> LayerOrder = new[]
-    {
-        "outerBack", "baseBody", "socks", "shoes", "bottom", "top", "topFront", "dress", "necktie",
-        "outer", "topArm", "outerFront", "hair", "glasses", "accessories", "bags",
-    };
-
     /// <summary>The category buttons of the three menu pages.</summary>
     public static readonly IReadOnlyList<string[]> MenuPages = new[]
     {
@@ -132,37 +125,12 @@ public static class DressupSceneBuilder
 
     private static Model BuildModel(SceneNode canvas)
     {
-        var node = Ui("Model", canvas, ModelPosition, new Vector2(900, 1440));
+        var model = ModelBlueprint.Build(canvas, "Model");
+        var node = model.Node;
+        node.Rect!.AnchoredPosition = ModelPosition;
         node.LocalScale = new Vector3(ModelScale, ModelScale, 1);
-        var slots = new Dictionary<string, ImageView>();
-        foreach (var slot in LayerOrder)
-        {
-            var image = Ui(slot, node, Vector2.Zero, new Vector2(900, 1440)).AddComponent<ImageView>();
-            image.RaycastTarget = false;
-            // Slot pictures cover the whole doll canvas; only their own pixels catch a drag.
-            image.AlphaHitTestMinimumThreshold = 0.1f;
-            slots[slot] = image;
-        }
-
-        var model = node.AddComponent<Model>();
-        model.baseBody = slots["baseBody"];
-        model.hair = slots["hair"];
-        model.dress = slots["dress"];
-        model.outer = slots["outer"];
-        model.outerFront = slots["outerFront"];
-        model.outerBack = slots["outerBack"];
-        model.necktie = slots["necktie"];
-        model.top = slots["top"];
-        model.topArm = slots["topArm"];
-        model.topFront = slots["topFront"];
-        model.bottom = slots["bottom"];
-        model.socks = slots["socks"];
-        model.shoes = slots["shoes"];
-        model.bags = slots["bags"];
-        model.glasses = slots["glasses"];
-        model.accessories = slots["accessories"];
-        model.draggableNecktie = Draggable(slots["necktie"].Node);
-        model.draggableAccessories = Draggable(slots["accessories"].Node);
+        model.draggableNecktie = Draggable(model.necktie.Node);
+        model.draggableAccessories = Draggable(model.accessories.Node);
         return model;
     }
 
