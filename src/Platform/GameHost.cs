@@ -13,6 +13,7 @@ public sealed class GameHost : IDisposable
     private readonly Dictionary<object, object> _statics = new();
     private bool _quit;
     private bool _disposed;
+    private bool _saveFailing;
 
     public GameHost(IPlatformBackend backend, HostOptions? options = null)
     {
@@ -41,6 +42,7 @@ public sealed class GameHost : IDisposable
         Audio = new AudioSystem(this, backend.Audio);
         Ui = new UiSystem(this);
         Store = Options.Paths is { } p ? KeyValueStore.OpenFolder(p.DataDir, Log) : KeyValueStore.InMemory(Log);
+        Store.WriteFailed += OnSaveFailed;
         Plugins = new PluginSet(this);
     }
 
@@ -124,6 +126,7 @@ public sealed class GameHost : IDisposable
         Routines.StepEndOfFrame();
         Tree.ProcessDestroys();
         Store.FlushIfDirty();
+        if (_saveFailing && !Store.IsDirty) OnSaveRecovered();
         FrameEnded?.Invoke();
         Backend.Present(Clock.TargetFrameRate);
     }
@@ -155,6 +158,21 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Starts a routine owned by the engine itself (not stopped by any node).</summary>
     public Routine StartRoutine(IEnumerator body) => Routines.Start(null, body);
+
+    // The player hears of a failing save once per run of failures, not at every frame's retry.
+    private void OnSaveFailed(string reason)
+    {
+        if (_saveFailing) return;
+        _saveFailing = true;
+        if (!_disposed)
+            Notice.Show(this, "Your progress could not be saved (" + reason + "). It is kept and saving is tried again.", 6f);
+    }
+
+    private void OnSaveRecovered()
+    {
+        _saveFailing = false;
+        Log.Info($"Saving works again (after {Store.FailedWrites} failed write(s) so far).");
+    }
 
     /// <summary>Asks the loop to stop after this frame.</summary>
     public void RequestQuit() => _quit = true;

@@ -44,15 +44,8 @@ public sealed class HouseAdProvider : IAdProvider
         {
             if (_driver is null || _driver.IsDestroyed)
             {
-                var node = new SceneNode(_host, "HouseAds", null);
+                var node = UiCanvas.CreateRoot("HouseAds", new Vector2(1080, 1920), 1f, 1000).Node;
                 node.MarkPersistent();
-                var canvas = node.AddComponent<UiCanvas>();
-                canvas.SortingOrder = 1000;
-                var scaler = node.AddComponent<CanvasScaler>();
-                scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-                scaler.ReferenceResolution = new Vector2(1080, 1920);
-                scaler.MatchWidthOrHeight = 1;
-                node.AddComponent<UiRect>();
                 _driver = node.AddComponent<AdDriver>();
             }
             return _driver;

@@ -14,6 +14,7 @@ public sealed class KeyValueStore : IDisposable
 {
     public const string FileName = "store.json";
     private const int Version = 1;
+    private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
@@ -170,7 +171,10 @@ public sealed class KeyValueStore : IDisposable
     {
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // A file saved by a text editor may start with a byte-order mark, which the parser rejects.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "it is not a JSON object";
             var ints = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -181,7 +185,7 @@ public sealed class KeyValueStore : IDisposable
                 if (i.ValueKind != JsonValueKind.Object) return "\"ints\" is not an object";
                 foreach (var p in i.EnumerateObject())
                 {
-                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) ints[p.Name] = v;
+                    if (TryName(p, out var name) && p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) ints[name] = v;
                     else skipped++;
                 }
             }
@@ -190,7 +194,7 @@ public sealed class KeyValueStore : IDisposable
                 if (s.ValueKind != JsonValueKind.Object) return "\"strings\" is not an object";
                 foreach (var p in s.EnumerateObject())
                 {
-                    if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = p.Value.GetString()!;
+                    if (TryName(p, out var name) && p.Value.ValueKind == JsonValueKind.String && TryText(p.Value, out var v)) strings[name] = v;
                     else skipped++;
                 }
             }
@@ -198,7 +202,12 @@ public sealed class KeyValueStore : IDisposable
                 return "it holds neither \"ints\" nor \"strings\"";
             foreach (var (k, v) in ints) _ints[k] = v;
             foreach (var (k, v) in strings) { _ints.Remove(k); _strings[k] = v; }
-            if (skipped > 0) _log.Warning($"Store {_file}: {skipped} value(s) of the wrong type were skipped.");
+            if (skipped > 0)
+            {
+                KeepDamagedCopy(skipped);
+                // Write the readable part back soon, so the damage is not copied aside again at every start.
+                _dirty = true;
+            }
             return null;
         }
         catch (JsonException e)
@@ -207,9 +216,49 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    // Text that is not valid UTF-8, or an escaped half of a surrogate pair, cannot become a .NET string.
+    private static bool TryName(JsonProperty p, out string name)
+    {
+        try { name = p.Name; return true; }
+        catch (InvalidOperationException) { name = ""; return false; }
+    }
+
+    private static bool TryText(JsonElement e, out string text)
+    {
+        try { text = e.GetString()!; return true; }
+        catch (InvalidOperationException) { text = ""; return false; }
+    }
+
+    /// <summary>
+    /// The next write drops the values that were skipped, so the file as it was is copied aside first:
+    /// whatever the player had stays recoverable by hand.
+    /// </summary>
+    private void KeepDamagedCopy(int skipped)
+    {
+        var copy = FreeName("damaged");
+        try
+        {
+            File.Copy(_file!, copy, overwrite: false);
+            _log.Warning($"Store {_file}: {skipped} value(s) of the wrong type or with unreadable text were skipped; the file as it was is kept as {copy}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Store {_file}: {skipped} value(s) of the wrong type or with unreadable text were skipped; no copy could be kept ({e.Message}).");
+        }
+    }
+
+    /// <summary>A file name beside the store that is not taken yet, so an older copy is never replaced.</summary>
+    private string FreeName(string what)
+    {
+        var stem = $"{_file}.{what}-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var name = stem;
+        for (var n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{stem}-{n}";
+        return name;
+    }
+
     private void SetAside(string why)
     {
-        var aside = $"{_file}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = FreeName("unreadable");
         try
         {
             File.Move(_file!, aside, overwrite: false);

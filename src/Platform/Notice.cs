@@ -12,15 +12,8 @@ public sealed class Notice : SceneScript
 
     public static SceneNode Show(GameHost host, string text, float seconds = 3f)
     {
-        var root = new SceneNode(host, "Notice", null);
+        var root = UiCanvas.CreateRoot("Notice", new Vector2(1080, 1920), 1f, 2000).Node;
         root.MarkPersistent();
-        var canvas = root.AddComponent<UiCanvas>();
-        canvas.SortingOrder = 2000;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 1;
-        root.AddComponent<UiRect>();
 
         var panel = new SceneNode(host, "NoticePanel", root);
         panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(960, 140));

@@ -29,6 +29,24 @@ public sealed class UiCanvas : Behaviour, IHostAware
     /// <summary>True for a canvas with no canvas above it.</summary>
     public bool IsRootCanvas => Node.Parent?.GetComponentInParent<UiCanvas>() is null;
 
+    /// <summary>
+    /// Makes a root node with a screen-overlay canvas whose scaler scales with the screen from a
+    /// reference resolution, matching width (0) or height (1).
+    /// </summary>
+    public static UiCanvas CreateRoot(string name, Vector2 referenceResolution, float match = 1f, int sortingOrder = 0, SceneNode? parent = null)
+    {
+        var host = GameHost.Current;
+        var node = new SceneNode(host, name, parent);
+        node.AddComponent<UiRect>();
+        var canvas = node.AddComponent<UiCanvas>();
+        canvas.SortingOrder = sortingOrder;
+        var scaler = node.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = referenceResolution;
+        scaler.MatchWidthOrHeight = match;
+        return canvas;
+    }
+
     void IHostAware.Attached(GameHost host) => host.Ui.RegisterCanvas(this);
     void IHostAware.Detached(GameHost host) => host.Ui.UnregisterCanvas(this);
 

@@ -173,24 +173,7 @@ public sealed class UiSystem
     {
         if (!node.ActiveSelf) return;
         var rect = node.Rect;
-        Vector2 size;
-        Vector2 pos;
-        if (rect is null)
-        {
-            var lp = node.LocalPositionRaw;
-            pos = new Vector2(lp.X, lp.Y);
-            size = Vector2.Zero;
-        }
-        else
-        {
-            size = rect.SizeFor(parentSize);
-            var pr = UiRect.RectFor(parentSize, parentPivot);
-            pos = rect.AnchoredPosition + pr.Min + (rect.AnchorMin + (rect.AnchorMax - rect.AnchorMin) * rect.Pivot) * parentSize;
-        }
-        var s = node.LocalScale;
-        var m = Transform2D.Compose(pos.X, pos.Y, node.LocalRotationZ, s.X, s.Y) * parentToScreen;
-        var pivot = rect?.Pivot ?? new Vector2(0.5f, 0.5f);
-        var local = UiRect.RectFor(size, pivot);
+        var (m, size, pivot, local) = Place(node, parentToScreen, parentSize, parentPivot);
 
         var comps = node.ComponentsRaw;
         var clipped = false;
@@ -246,6 +229,29 @@ public sealed class UiSystem
             pop.Node = node;
             pop.Clip = _clips.Peek();
         }
+    }
+
+    /// <summary>A node's transform to the screen, size, pivot and local rectangle, from its parent's, without recursion.</summary>
+    private static (Matrix3x2 Matrix, Vector2 Size, Vector2 Pivot, RectF Local) Place(SceneNode node, Matrix3x2 parentToScreen, Vector2 parentSize, Vector2 parentPivot)
+    {
+        var rect = node.Rect;
+        Vector2 size, pos;
+        if (rect is null)
+        {
+            var lp = node.LocalPositionRaw;
+            pos = new Vector2(lp.X, lp.Y);
+            size = Vector2.Zero;
+        }
+        else
+        {
+            size = rect.SizeFor(parentSize);
+            var pr = UiRect.RectFor(parentSize, parentPivot);
+            pos = rect.AnchoredPosition + pr.Min + (rect.AnchorMin + (rect.AnchorMax - rect.AnchorMin) * rect.Pivot) * parentSize;
+        }
+        var s = node.LocalScale;
+        var m = Transform2D.Compose(pos.X, pos.Y, node.LocalRotationZ, s.X, s.Y) * parentToScreen;
+        var pivot = rect?.Pivot ?? new Vector2(0.5f, 0.5f);
+        return (m, size, pivot, UiRect.RectFor(size, pivot));
     }
 
     private static RectF ScreenBounds(RectF local, Matrix3x2 m)
@@ -344,23 +350,7 @@ public sealed class UiSystem
     {
         if (!node.ActiveSelf) return;
         var rect = node.Rect;
-        Vector2 size, pos;
-        if (rect is null)
-        {
-            var lp = node.LocalPositionRaw;
-            pos = new Vector2(lp.X, lp.Y);
-            size = Vector2.Zero;
-        }
-        else
-        {
-            size = rect.SizeFor(parentSize);
-            var pr = UiRect.RectFor(parentSize, parentPivot);
-            pos = rect.AnchoredPosition + pr.Min + (rect.AnchorMin + (rect.AnchorMax - rect.AnchorMin) * rect.Pivot) * parentSize;
-        }
-        var s = node.LocalScale;
-        var m = Transform2D.Compose(pos.X, pos.Y, node.LocalRotationZ, s.X, s.Y) * parentToScreen;
-        var pivot = rect?.Pivot ?? new Vector2(0.5f, 0.5f);
-        var local = UiRect.RectFor(size, pivot);
+        var (m, size, pivot, local) = Place(node, parentToScreen, parentSize, parentPivot);
         if (!Matrix3x2.Invert(m, out var inv)) return;
         var p = Vector2.Transform(screen, inv);
 

@@ -21,17 +21,7 @@ internal sealed class TestHost : IDisposable
     public HostDriver Driver { get; }
 
     /// <summary>A screen-overlay canvas at reference 1080 × 1920 (factor 1 on the default screen).</summary>
-    public SceneNode Canvas(string name = "Canvas")
-    {
-        var node = new SceneNode(name);
-        node.AddComponent<UiRect>();
-        node.AddComponent<UiCanvas>();
-        var s = node.AddComponent<CanvasScaler>();
-        s.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        s.ReferenceResolution = new Vector2(1080, 1920);
-        s.MatchWidthOrHeight = 1;
-        return node;
-    }
+    public SceneNode Canvas(string name = "Canvas") => UiCanvas.CreateRoot(name, new Vector2(1080, 1920)).Node;
 
     /// <summary>A UI node with an image under a parent.</summary>
     public static SceneNode Box(SceneNode parent, string name, Vector2 pos, Vector2 size)

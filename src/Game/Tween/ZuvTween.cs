@@ -1,0 +1,319 @@
+using Veruvere.Platform;
+
+namespace ZuvTools;
+
+/// <summary>
+/// The one animation primitive: moves named floats of a target from the values they have when the
+/// tween is made to the values of its spec list, over a duration, along an ease curve, with an optional
+/// delay, repeats, yoyo and callbacks. One manager steps every tween on the fixed step.
+/// </summary>
+public sealed partial class ZuvTween
+{
+    private static readonly ZuvTweenEaseFunction LinearEase = EaseFunctions.Linear;
+    private static readonly ZuvTweenEaseFunction LinearAngleEase = EaseFunctions.LinearAngle;
+
+    internal ZuvTweenEaseFunction ease = LinearEase;
+    internal object? target;
+    internal float duration;
+    internal object? targetParent;
+    internal string parentPropName = "";
+    internal float timer;
+    internal float durationInv;
+    internal float delay;
+    internal float timePassed;
+    internal float lastProgress;
+    internal int repeat;
+    internal float repeatDelay;
+    internal float repeatWaitTime;
+    internal bool yoyo;
+    internal bool executedOnStart;
+    internal List<TweenValue>? tweenValues = new();
+
+    // Where the manager holds this tween (its index in the manager's list), resolved once.
+    internal ZuvTweenManager? _owner;
+    internal int _slot = -1;
+    private CompositeAccessor? _parentAccessor;
+    private Action? _completeFromQueue;
+
+    /// <summary>Public slot: runs on the first moving step, after the delay.</summary>
+    public Action? OnStart;
+
+    /// <summary>Public slot: runs when the last cycle ends.</summary>
+    public Action? OnComplete;
+
+    /// <summary>Public slot: runs after the values of each moving step are written.</summary>
+    public Action? OnUpdate;
+
+    /// <summary>Public slot: receives the progress when it has changed since the last report.</summary>
+    public Action<float>? OnUpdateProgress;
+
+    /// <summary>A paused tween does nothing on its steps.</summary>
+    public bool paused;
+
+    /// <summary>Completion listeners of the engine's own shortcuts.</summary>
+    public event Action? InternalListener_OnComplete;
+
+    /// <summary>Per-step listeners of the engine's own shortcuts.</summary>
+    public event Action? InternalListener_OnUpdate;
+
+    /// <summary>
+    /// Makes a tween of <paramref name="target"/> over <paramref name="duration"/> seconds from a spec list
+    /// ("x:350", "alpha:1", "ease:backOut", ...). A spec that cannot be read raises a
+    /// <see cref="TweenSpecException"/> and registers nothing.
+    /// </summary>
+    public ZuvTween(object? target, float duration, params IList<string> specs)
+    {
+        this.duration = duration;
+        var host = GameHost.CurrentOrNull;
+        if (host is null) return; // not inside a running game: the tween stays inert
+
+        if (IsAbsent(target))
+        {
+            host.Log.Error("Can't tween a null object!");
+            return;
+        }
+
+        durationInv = duration == 0 ? 1f : 1f / duration;
+        Parse(target!, specs, host);
+
+        if (duration <= 0)
+        {
+            FinalizeValues();
+            _completeFromQueue = CompleteFromQueue;
+            CallOnNextFrame(_completeFromQueue);
+            WriteParent();
+            return;
+        }
+
+        if (ease == LinearEase && parentPropName.Contains("eulerangle", StringComparison.OrdinalIgnoreCase))
+            ease = LinearAngleEase;
+        TweenManager?.AddTween(this);
+    }
+
+    // Unity-style: a destroyed node or component counts as no object at all.
+    private static bool IsAbsent(object? target) =>
+        target is null or SceneNode { IsDestroyed: true } or Component { IsDestroyed: true };
+
+    // ---------------------------------------------------------------- read-only state
+
+    /// <summary>Seconds of one cycle.</summary>
+    public float Duration => duration;
+
+    /// <summary>Timer over duration, clamped to 0..100 (it passes 1 by up to one step on completion).</summary>
+    public float Progress => duration > 0 ? Math.Clamp(timer / duration, 0f, 100f) : 1f;
+
+    public float RemainingTime => duration - duration * Progress;
+
+    /// <summary>The last cycle has run to its end.</summary>
+    public bool IsCompleted => timer >= duration && repeat == 0;
+
+    /// <summary>The effective target: the object itself or the tween's private copy of its composite.</summary>
+    public object? Target => target;
+
+    /// <summary>The object whose composite property is animated, or none.</summary>
+    public object? TargetParent => targetParent;
+
+    /// <summary>The name of that composite property; "" without one.</summary>
+    public string ParentPropertyName => parentPropName;
+
+    /// <summary>The animated floats, in spec order; none once the tween is destroyed.</summary>
+    public IReadOnlyList<TweenValue>? Values => tweenValues;
+
+    /// <summary>The manager currently holds this tween.</summary>
+    public bool IsRegistered => _slot >= 0 && _owner is not null;
+
+    // ---------------------------------------------------------------- manager
+
+    /// <summary>The manager, created on demand; none once the game is closing (or outside a running game).</summary>
+    public static ZuvTweenManager? TweenManager
+    {
+        get
+        {
+            var rt = TweenRuntime.Current;
+            // Closing (quit, or the manager's node gone): the manager is no longer handed out.
+            if (rt is null || rt.ClosingScene) return null;
+            var m = rt.Manager;
+            if (m is null || m.IsDestroyed || m.Node.IsDestroyed) rt.Manager = m = Init();
+            return m;
+        }
+    }
+
+    /// <summary>Creates the manager on a new persistent node "TweenManager"; none while closing.</summary>
+    public static ZuvTweenManager? Init()
+    {
+        var rt = TweenRuntime.Current;
+        if (rt is null || rt.ClosingScene) return null;
+        var node = new SceneNode("TweenManager");
+        node.MarkPersistent();
+        return node.AddComponent(new ZuvTweenManager { Runtime = rt });
+    }
+
+    /// <summary>Queues a callback to run once at the end of the manager's next fixed step.</summary>
+    public static void CallOnNextFrame(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var rt = TweenRuntime.Current;
+        if (rt is null) return;
+        rt.Queue(callback);
+        // Queuing makes sure a manager exists, so the callback does run.
+        _ = TweenManager;
+    }
+
+    // ---------------------------------------------------------------- a step
+
+    /// <summary>One step of <paramref name="deltaTime"/> seconds; only the manager calls this.</summary>
+    internal void Update(float deltaTime)
+    {
+        if (paused) return;
+        if (repeatWaitTime > 0)
+        {
+            repeatWaitTime -= deltaTime;
+            return;
+        }
+        if (timePassed < delay)
+        {
+            timePassed += deltaTime;
+            return;
+        }
+        if (!executedOnStart)
+        {
+            executedOnStart = true;
+            try { OnStart?.Invoke(); }
+            catch { Drop(); return; }
+        }
+        UpdateValues();
+        timer += deltaTime;
+    }
+
+    /// <summary>Writes the values of this step, runs the per-step callbacks and ends the cycle when its time is up.</summary>
+    internal void UpdateValues()
+    {
+        try
+        {
+            var values = tweenValues;
+            if (values is null) return;
+            var time = timer * durationInv;
+            var t = target!;
+            var e = ease;
+            for (var i = 0; i < values.Count; i++) values[i].Update(time, t, e);
+            WriteParent();
+            OnUpdate?.Invoke();
+            InternalListener_OnUpdate?.Invoke();
+            if (OnUpdateProgress is { } report)
+            {
+                var p = Math.Clamp(timer / duration, 0f, 100f);
+                if (p != lastProgress)
+                {
+                    report(p);
+                    lastProgress = p;
+                }
+            }
+            if (timer >= duration) TweenComplete();
+        }
+        catch
+        {
+            // A destroyed target or a failing callback ends the tween silently.
+            Drop();
+        }
+    }
+
+    private void Drop() => _owner?.RemoveTween(this);
+
+    /// <summary>Ends a cycle: exact end values, then the next cycle or the completion.</summary>
+    internal void TweenComplete()
+    {
+        FinalizeValues();
+        if (repeat >= 1)
+        {
+            repeat -= 1;
+            RepeatTween();
+        }
+        else if (repeat == 0)
+        {
+            InternalListener_OnComplete?.Invoke();
+            OnComplete?.Invoke();
+            Destroy();
+        }
+        else
+        {
+            RepeatTween();
+        }
+    }
+
+    private void CompleteFromQueue()
+    {
+        try { TweenComplete(); }
+        catch { /* a failing completion of a zero-duration tween ends it silently, as a step would */ }
+    }
+
+    /// <summary>Starts the next cycle: back from the end with yoyo, else from the start again.</summary>
+    internal void RepeatTween()
+    {
+        if (yoyo) SwapValues();
+        else ResetValues();
+        timer = 0;
+        repeatWaitTime = repeatDelay;
+    }
+
+    // ---------------------------------------------------------------- operations
+
+    /// <summary>Every animated value to its end, and the composite written back.</summary>
+    public void FinalizeValues()
+    {
+        var values = tweenValues;
+        if (values is null) return;
+        var t = target!;
+        for (var i = 0; i < values.Count; i++) values[i].SetToTargetValue(t);
+        WriteParent();
+    }
+
+    /// <summary>Every animated value to its start; a composite reaches its parent on the next step.</summary>
+    public void ResetValues()
+    {
+        var values = tweenValues;
+        if (values is null) return;
+        var t = target!;
+        for (var i = 0; i < values.Count; i++) values[i].SetToInitialValue(t);
+    }
+
+    /// <summary>Exchanges start and end of every animated value.</summary>
+    public void SwapValues()
+    {
+        var values = tweenValues;
+        if (values is null) return;
+        for (var i = 0; i < values.Count; i++) values[i].SwapValue();
+    }
+
+    /// <summary>Back to the start of the cycle, unpaused; the delay is not waited again and nothing is re-registered.</summary>
+    public void Restart()
+    {
+        ResetValues();
+        timer = 0;
+        paused = false;
+    }
+
+    public void Pause() => paused = true;
+
+    public void Resume() => paused = false;
+
+    /// <summary>Ends the tween without callbacks; its properties keep the values they have now.</summary>
+    public void Destroy()
+    {
+        var manager = TweenManager;
+        if (manager is null) return;
+        manager.RemoveTween(this);
+        tweenValues?.Clear();
+        tweenValues = null;
+        InternalListener_OnUpdate = null;
+        InternalListener_OnComplete = null;
+    }
+
+    private void WriteParent()
+    {
+        if (targetParent is not null && _parentAccessor is not null && target is TweenComposite c)
+            _parentAccessor.Write(targetParent, c);
+    }
+
+    public override string ToString() =>
+        $"ZuvTween({Describe(targetParent ?? target)}{(parentPropName.Length > 0 ? "." + parentPropName : "")}, {FormatFloat(duration)} s)";
+}
