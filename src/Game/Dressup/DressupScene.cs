@@ -427,7 +427,12 @@ public sealed class DressupScene : SceneScript
     /// <summary>Closes the topmost open dialog; false when none is open.</summary>
     private bool CloseOpenDialog()
     {
-        if (DialogBox.HideOpenBox()) return true;
+        if (DialogBox.IsOpen)
+        {
+            // As its close button: the box runs its hide callback.
+            DialogBox.Instance?.OnClickButton(DialogBox.CancelId);
+            return true;
+        }
         if (notEnoughCoinsDialog is { IsVisible: true }) { notEnoughCoinsDialog.Hide(); return true; }
         if (itemPanel?.purchaseDialog is { IsShown: true } purchase) { purchase.Hide(); return true; }
         if (confirmDialog is { IsVisible: true }) { confirmDialog.HandleClick("no"); return true; }
