@@ -1,1 +1,7 @@
-BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+using Veruvere.Bench.Runner;
+
+// "all" runs every benchmark and figure of the project and prints one line per figure;
+// anything else goes to BenchmarkDotNet's own switcher (pick classes, filters, jobs).
+if (args.Length > 0 && args[0] == "all") return AllBenchmarks.Run(args[1..]);
+BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(AllBenchmarks).Assembly).Run(args);
+return 0;

@@ -166,13 +166,13 @@ public class DraggableUI : SceneScript, IPointerPressHandler, IPointerDragHandle
         var clamped = p;
         if (!lockY)
         {
-            if (clamped.Y > boundTop) clamped.Y = boundTop;
-            else if (clamped.Y < boundBottom) clamped.Y = boundBottom;
+            if (clamped.Y > boundTop) clamped = clamped.SetY(boundTop);
+            else if (clamped.Y < boundBottom) clamped = clamped.SetY(boundBottom);
         }
         if (!lockX)
         {
-            if (clamped.X > boundRight) clamped.X = boundRight;
-            else if (clamped.X < boundLeft) clamped.X = boundLeft;
+            if (clamped.X > boundRight) clamped = clamped.SetX(boundRight);
+            else if (clamped.X < boundLeft) clamped = clamped.SetX(boundLeft);
         }
         if (clamped != p) Node.LocalPosition = clamped;
     }

@@ -152,13 +152,16 @@ public class GameButton : SceneScript, IPointerPressHandler, IPointerReleaseHand
     }
 
     // Kept apart from the per-frame test: the captured alpha would otherwise cost an allocation every frame.
-    private void ApplyAlpha(float alpha) => ProcessImages(img => img.Color = img.Color.WithAlpha(alpha));
+    private void ApplyAlpha(float alpha) => ProcessImages(img => img.SetAlpha(alpha));
 
     // ---------------------------------------------------------------- pointer
 
+    // A fade group above that forbids interaction silences the button as if it were not interactable.
+    private bool AcceptsPointer => interactable && FadeGroup.IsInteractableInTree(Node);
+
     void IPointerPressHandler.OnPointerPress(PointerEvent e)
     {
-        if (!interactable) return;
+        if (!AcceptsPointer) return;
         _pressPosition = e.PressPosition;
         StopWobbleAnimation();
         // A button that popped in from scale zero learns its real size here.
@@ -169,7 +172,7 @@ public class GameButton : SceneScript, IPointerPressHandler, IPointerReleaseHand
 
     void IPointerReleaseHandler.OnPointerRelease(PointerEvent e)
     {
-        if (!interactable) return;
+        if (!AcceptsPointer) return;
         if (scaleTarget is not null) scaleTarget.LocalScale = defaultScale;
         if (ignoreYDrag || ignoreXDrag)
         {

@@ -288,4 +288,24 @@ public class DialogBoxTests
         f.T.Driver.Seconds(0.2f);
         Assert.Equal(1, box.LocalScale.X);
     }
+
+    [Fact]
+    public void TheSharedBoxSurvivesSceneLoadsAndStaysTheOneInstance()
+    {
+        using var f = new Fixture();
+        f.T.Host.Scenes.Register("A", () => f.T.Canvas("A"));
+        f.T.Host.Scenes.Register("B", () => f.T.Canvas("B"));
+        f.T.Host.Scenes.LoadNow("A");
+        var closed = 0;
+        DialogBox.ShowDialog("Hello", () => closed++);
+        var box = DialogBox.Instance;
+
+        f.T.Host.Scenes.LoadAsync("B");
+        f.T.Driver.Seconds(0.5f);
+        Assert.Equal("B", f.T.Host.Scenes.ActiveSceneName);
+        Assert.Same(box, DialogBox.Instance);
+        f.T.Driver.Tap(f.Cancel!);
+        Assert.Equal(1, closed);
+        Assert.Single(f.T.Host.Tree.PersistentScene.Roots, r => r.Name == "DialogBox");
+    }
 }

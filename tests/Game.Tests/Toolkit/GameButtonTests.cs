@@ -280,4 +280,60 @@ public class GameButtonTests
         t.Driver.Frames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(true, -50, 0)]
+    [InlineData(true, 50, 1)]
+    [InlineData(false, -50, 1)]
+    public void PressesOnTransparentPixelsCanPassThrough(bool ignoreTransparentArea, float x, int clicks)
+    {
+        using var f = new Fixture();
+        var picture = new Picture(2, 1);
+        picture.SetPixel(0, 0, new Rgba(1, 1, 1, 0));
+        picture.SetPixel(1, 0, new Rgba(1, 1, 1, 1));
+        var button = f.Button("Play", setUp: b => b.ignoreTransparentArea = ignoreTransparentArea);
+        button.Node.GetComponent<ImageView>()!.Sprite = SpriteAsset.FromPicture("half", picture);
+        f.T.Driver.Frames();
+        f.T.Driver.TapAt(ToolkitHost.Screen(x, 0));
+        Assert.Equal(clicks, f.Clicks.Count);
+    }
+
+    [Fact]
+    public void ButtonsInAScrollViewClickOnTapsButNotOnScrolls()
+    {
+        using var f = new Fixture();
+        var scroll = ScrollView.Create(f.Canvas);
+        scroll.Node.Rect!.SizeDelta = new Vector2(300, 600);
+        var content = scroll.Content!;
+        content.SizeDelta = new Vector2(0, 1500);
+        content.Node.AddComponent<VerticalLayout>().Spacing = 20;
+        var item = f.Button("Item", content.Node, b => b.ignoreYDrag = true);
+        for (var i = 0; i < 9; i++) f.Button("Other" + i, content.Node, b => b.ignoreYDrag = true);
+        f.T.Driver.Frames(2);
+
+        f.T.Driver.Tap(item.Node);
+        Assert.Equal(new[] { "Item" }, f.Clicks);
+
+        var before = content.AnchoredPosition.Y;
+        f.T.Driver.Press(item.Node);
+        f.T.Driver.Move(0, 120);
+        f.T.Driver.Release();
+        Assert.True(content.AnchoredPosition.Y > before + 50); // the list scrolled
+        Assert.Single(f.Clicks); // and the button under the finger did not click
+    }
+
+    [Fact]
+    public void AFadeGroupThatForbidsInteractionSilencesItsButtons()
+    {
+        using var f = new Fixture();
+        var group = f.Canvas.AddComponent<FadeGroup>();
+        group.Interactable = false;
+        f.Button("Play");
+        f.T.Driver.Frames();
+        f.T.Driver.Tap("Play");
+        Assert.Empty(f.Clicks);
+        group.Interactable = true;
+        f.T.Driver.Tap("Play");
+        Assert.Single(f.Clicks);
+    }
 }

@@ -12,5 +12,6 @@ public static class Blueprints
     public static void RegisterAll(ResourceStore resources)
     {
         DialogBoxBlueprint.Register(resources);
+        ShellBlueprints.Register(resources);
     }
 }

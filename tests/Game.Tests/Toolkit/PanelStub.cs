@@ -1,0 +1,17 @@
+using System.Numerics;
+using Veruvere.Game.Tests.Tween;
+using Veruvere.Platform;
+using ZuvTools;
+
+namespace Veruvere.Game.Tests.Toolkit;
+
+public sealed class PanelStub : SingletonScript<PanelStub>
+{
+    public int created;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        created++;
+    }
+}
