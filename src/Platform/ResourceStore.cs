@@ -31,6 +31,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<string, SpriteInfo>> _manifests = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _dataErrors = new(StringComparer.Ordinal);
 
     internal ResourceStore(GameHost host, string root)
     {
@@ -71,6 +72,12 @@ public sealed class ResourceStore
         if (result is not null) _cache[key] = result;
         return result;
     }
+
+    /// <summary>
+    /// Why the data asset at <paramref name="path"/> could not be used on its last load (the text that was
+    /// logged), or none when it loaded or was never tried. Lets a caller fail with the reason, not just "missing".
+    /// </summary>
+    public string? DataErrorOf(string path) => _dataErrors.GetValueOrDefault(path);
 
     /// <summary>True when something of type T exists at the path.</summary>
     public bool Exists<T>(string path) where T : class
@@ -261,12 +268,15 @@ public sealed class ResourceStore
             var data = JsonSerializer.Deserialize<T>(File.ReadAllBytes(file), JsonOptions);
             if (data is null) throw new DataAssetException("the file holds no object");
             if (data is IDataAsset d) d.OnLoaded(this, path);
+            _dataErrors.Remove(path);
             return data;
         }
         catch (Exception e) when (e is JsonException or DataAssetException or IOException or NotSupportedException or InvalidOperationException)
         {
             var where = e is JsonException je && je.Path is not null ? $" (at {je.Path})" : "";
-            _host.Log.Error($"Data asset {path}.json cannot be used: {e.Message}{where}");
+            var reason = $"Data asset {path}.json cannot be used: {e.Message}{where}";
+            _dataErrors[path] = reason;
+            _host.Log.Error(reason);
             _warned.Add(typeof(T).Name + ":" + path);
             return null;
         }

@@ -46,4 +46,32 @@ public sealed class ResourceTests : IDisposable
         Assert.Null(res.Load<Sample>("Data/bad"));
         Assert.True(t.Host.Log.Contains("Data/bad.json cannot be used", LogLevel.Error));
     }
+
+    private sealed class Checked : IDataAsset
+    {
+        public int price;
+
+        public void OnLoaded(ResourceStore resources, string path)
+        {
+            if (price < 0) throw new DataAssetException("field \"price\": below zero");
+        }
+    }
+
+    [Fact]
+    public void TheReasonADataAssetWasRejectedCanBeAskedForAndClearsOnceItLoads()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Data"));
+        var file = Path.Combine(_root, "Data", "c.json");
+        File.WriteAllText(file, "{\"price\":-1}");
+
+        using var t = new TestHost(options: new HostOptions { AssetsRoot = _root });
+        var res = t.Host.Resources;
+        Assert.Null(res.DataErrorOf("Data/c"));
+        Assert.Null(res.Load<Checked>("Data/c"));
+        Assert.Equal("Data asset Data/c.json cannot be used: field \"price\": below zero", res.DataErrorOf("Data/c"));
+
+        File.WriteAllText(file, "{\"price\":2}");
+        Assert.Equal(2, res.Load<Checked>("Data/c")!.price);
+        Assert.Null(res.DataErrorOf("Data/c"));
+    }
 }

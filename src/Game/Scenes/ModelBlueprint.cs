@@ -1,0 +1,71 @@
+using System.Numerics;
+using Veruvere.Platform;
+using Veruvere.Wardrobe;
+
+namespace Veruvere.Scenes;
+
+/// <summary>
+/// The authored character node of the dress-up and album screens: a <see cref="Model"/> with its sixteen
+/// slot images, each covering the shared doll canvas so that layered pictures line up.
+/// Only the body starts shown; a slot without a picture would draw as a plain rectangle.
+/// The drag handlers of the necktie and the accessories are added by the screen that lets them move.
+/// </summary>
+public static class ModelBlueprint
+{
+    /// <summary>Template path of the blueprint.</summary>
+    public const string Path = "Blueprints/Model";
+
+    /// <summary>Size of the doll canvas every wearable picture is drawn on.</summary>
+    public static readonly Vector2 DollSize = new(900, 1440);
+
+    /// <summary>Drawing order of the slots, back to front (the order the content step draws the art for).</summary>
+    public static readonly IReadOnlyList<string> DrawingOrder =
+    [
+        "outerBack", "baseBody", "socks", "shoes", "bottom", "top", "topFront", "dress", "necktie",
+        "outer", "topArm", "outerFront", "hair", "glasses", "accessories", "bags",
+    ];
+
+    // Clicks and drags hit painted pixels only, not the empty doll canvas around them.
+    private const float HitAlpha = 0.1f;
+
+    /// <summary>The blueprint as a node template (register it under <see cref="Path"/>).</summary>
+    public static NodeTemplate Template { get; } = new(Path, parent => Build(parent).Node);
+
+    /// <summary>Makes the character node under <paramref name="parent"/>, centred, at the doll canvas size.</summary>
+    public static Model Build(SceneNode? parent, string name = "Character")
+    {
+        using var build = Engine.Tree.Build();
+        var node = new SceneNode(name, parent);
+        node.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, DollSize);
+        var model = node.AddComponent<Model>();
+
+        var slots = new Dictionary<string, ImageView>(StringComparer.Ordinal);
+        foreach (var slot in DrawingOrder)
+        {
+            var child = new SceneNode(slot, node);
+            child.AddComponent<UiRect>().Stretch();
+            var image = child.AddComponent<ImageView>();
+            image.AlphaHitTestMinimumThreshold = HitAlpha;
+            child.SetActive(slot == "baseBody");
+            slots[slot] = image;
+        }
+
+        model.baseBody = slots["baseBody"];
+        model.hair = slots["hair"];
+        model.dress = slots["dress"];
+        model.outer = slots["outer"];
+        model.outerFront = slots["outerFront"];
+        model.outerBack = slots["outerBack"];
+        model.necktie = slots["necktie"];
+        model.top = slots["top"];
+        model.topArm = slots["topArm"];
+        model.topFront = slots["topFront"];
+        model.bottom = slots["bottom"];
+        model.socks = slots["socks"];
+        model.shoes = slots["shoes"];
+        model.bags = slots["bags"];
+        model.glasses = slots["glasses"];
+        model.accessories = slots["accessories"];
+        return model;
+    }
+}

@@ -1,0 +1,426 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Veruvere.Platform;
+
+namespace Veruvere.Wardrobe;
+
+/// <summary>
+/// The dressed character: one image per wardrobe slot, put on and taken off by the layering rules
+/// (a dress excludes top and bottom, an outer brings a front and a back picture, dresses and tops bring
+/// an arm layer, most items come off when chosen again). It writes the whole look as an outfit string
+/// and restores a look from one.
+/// </summary>
+/// <remarks>
+/// Outfit string: sixteen entries in <see cref="Parts"/> order joined with "|", each
+/// "active,picture,x,y" — active "1" or "0", the picture's asset name or "null", and the local position
+/// with "." as the decimal point in the shortest text that reads back to the same float.
+/// Album entry: the background index, ">", then the outfit string.
+/// </remarks>
+public sealed class Model : SceneScript, IPointerClickHandler
+{
+    /// <summary>Resource folder of every picture that can appear on the model.</summary>
+    public const string PictureFolder = "Clothes/";
+
+    /// <summary>Number of slot images, and of entries in an outfit string.</summary>
+    public const int SlotCount = 16;
+
+    // The sixteen slot images, authored as children of the character node.
+    public ImageView baseBody = null!;
+    public ImageView hair = null!;
+    public ImageView dress = null!;
+    public ImageView outer = null!;
+    public ImageView outerFront = null!;
+    public ImageView outerBack = null!;
+    public ImageView necktie = null!;
+    public ImageView top = null!;
+    public ImageView topArm = null!;
+    public ImageView topFront = null!;
+    public ImageView bottom = null!;
+    public ImageView socks = null!;
+    public ImageView shoes = null!;
+    public ImageView bags = null!;
+    public ImageView glasses = null!;
+    public ImageView accessories = null!;
+
+    /// <summary>Drag handler of the necktie image; only turned on and off here.</summary>
+    public SceneScript? draggableNecktie;
+
+    /// <summary>Drag handler of the accessories image; only turned on and off here.</summary>
+    public SceneScript? draggableAccessories;
+
+    /// <summary>Raised when the character is clicked.</summary>
+    public Action? onClick;
+
+    /// <summary>Raised when the model puts on the default top or bottom by itself.</summary>
+    public Action<ItemData>? onRequestDefault;
+
+    /// <summary>The picture last put into each typed slot (none once taken off).</summary>
+    public readonly Dictionary<ItemType, SpriteAsset?> selectedItems = new();
+
+    /// <summary>Holder of the fallback top, put on when a bottom replaces a dress.</summary>
+    public IItemHolder? defaultTop;
+
+    /// <summary>Holder of the fallback bottom, put on when a top replaces a dress.</summary>
+    public IItemHolder? defaultBottom;
+
+    private ImageView[]? _parts;
+
+    /// <summary>
+    /// The slot images in outfit order: baseBody, hair, dress, outer, outerFront, outerBack, necktie, top,
+    /// topArm, topFront, bottom, socks, shoes, bags, glasses, accessories.
+    /// </summary>
+    public ImageView[] Parts
+    {
+        get
+        {
+            if (_parts is not null) return _parts;
+            var parts = CollectParts();
+            // Kept only once complete, so that slots authored after a first read are still seen.
+            if (Array.IndexOf(parts, null) < 0) _parts = parts;
+            return parts;
+        }
+    }
+
+    private ImageView[] CollectParts() =>
+    [
+        baseBody, hair, dress, outer, outerFront, outerBack, necktie, top,
+        topArm, topFront, bottom, socks, shoes, bags, glasses, accessories,
+    ];
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        var parts = CollectParts();
+        var missing = SlotNames.Where((_, i) => parts[i] is null).ToArray();
+        if (missing.Length > 0)
+            Engine.Log.Error($"Model on {Node.Path}: slot image(s) not set: {string.Join(", ", missing)}; those slots are skipped.");
+    }
+
+    protected override void OnBegin()
+    {
+        base.OnBegin();
+        SetNecktieDraggable(false);
+        SetAccessoriesDraggable(false);
+    }
+
+    /// <summary>Raises <see cref="onClick"/> when the character is clicked.</summary>
+    public void OnPointerClick(PointerEvent e) => onClick?.Invoke();
+
+    // ---------------------------------------------------------------- dressing
+
+    /// <summary>Prepares the model for a character: her body, the fallback top and bottom, every optional slot hidden.</summary>
+    public void Initialize(SpriteAsset? bodySprite, IItemHolder? defaultTop, IItemHolder? defaultBottom)
+    {
+        if (baseBody is not null) baseBody.Sprite = bodySprite;
+        this.defaultTop = defaultTop;
+        this.defaultBottom = defaultBottom;
+        if (hair is not null) hair.Sprite = null;
+        SetVisible(false, necktie, dress, top, topArm, bottom, outer, outerBack, outerFront, socks, bags, glasses, accessories);
+        // The slots were just emptied; a stale record would make the next choice take an item "off".
+        selectedItems.Clear();
+    }
+
+    /// <summary>Puts an item on, or takes it off when it is removable and already on, by the layering rules.</summary>
+    public void Change(ItemData item)
+    {
+        var changed = Change(item.type, item.sprite);
+        Engine.Log.Info($"Change {item.type} to {item.sprite}, front: {item.frontSprite}, changed? {(changed ? "True" : "False")}");
+
+        switch (item.type)
+        {
+            case ItemType.DRESS:
+                SetVisible(false, top, topFront, bottom);
+                break;
+            case ItemType.TOP:
+            case ItemType.TOP_FRONT:
+                if (IsShown(dress))
+                {
+                    dress.Node.SetActive(false);
+                    PutOnDefault(defaultBottom, "bottom");
+                }
+                SetVisible(false, topArm, top, topFront);
+                ShowIfDressed(item.type == ItemType.TOP ? top : topFront);
+                break;
+            case ItemType.BOTTOM:
+                if (IsShown(dress))
+                {
+                    dress.Node.SetActive(false);
+                    PutOnDefault(defaultTop, "top");
+                }
+                ShowIfDressed(bottom);
+                break;
+        }
+
+        if (changed)
+        {
+            switch (item.type)
+            {
+                case ItemType.NECKTIE:
+                    if (necktie is not null) necktie.Node.LocalPosition = Vector3.Zero;
+                    break;
+                case ItemType.ACCESSORIES:
+                    if (accessories is not null) accessories.Node.LocalPosition = Vector3.Zero;
+                    break;
+                case ItemType.OUTER:
+                    SetSupportSprite(item.frontSprite, outerFront);
+                    SetSupportSprite(item.backSprite, outerBack);
+                    break;
+            }
+        }
+
+        if (item.type is ItemType.DRESS or ItemType.TOP or ItemType.TOP_FRONT)
+        {
+            // A top front that was just taken off takes its sleeves with it.
+            if (item.frontSprite is not null && changed)
+            {
+                Engine.Log.Info("Set top arm sprite: " + item.frontSprite.Name);
+                if (topArm is not null)
+                {
+                    topArm.Sprite = item.frontSprite;
+                    topArm.Node.SetActive(true);
+                }
+            }
+            else
+            {
+                Engine.Log.Info("Disable top arm");
+                SetVisible(false, topArm);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sets one typed slot to a picture, or takes it off when the type is removable and the picture is
+    /// the one already recorded. False only when the call took the picture off.
+    /// </summary>
+    public bool Change(ItemType itemType, SpriteAsset? sprite)
+    {
+        var target = SlotOf(itemType);
+        if (target is null) return true;
+
+        var result = true;
+        if (selectedItems.TryGetValue(itemType, out var current) && current == sprite && IsRemoveableItem(itemType))
+        {
+            RemoveItem(itemType);
+            sprite = null;
+            result = false;
+        }
+
+        Engine.Log.Info($"Set target: {target.Node.Name} sprite to : {sprite}");
+        target.Sprite = sprite;
+        target.Node.SetActive(sprite is not null);
+        selectedItems[itemType] = sprite;
+        return result;
+    }
+
+    /// <summary>The clean-up that goes with taking an item off: an outer takes its front and back pictures along.</summary>
+    public void RemoveItem(ItemType type)
+    {
+        Engine.Log.Info("Remove item " + type);
+        if (type == ItemType.OUTER)
+        {
+            SetSupportSprite(null, outerFront);
+            SetSupportSprite(null, outerBack);
+        }
+    }
+
+    /// <summary>False for HAIR, DRESS, TOP and BOTTOM, which stay on when chosen again; true for every other type.</summary>
+    public static bool IsRemoveableItem(ItemType type) =>
+        type is not (ItemType.HAIR or ItemType.DRESS or ItemType.TOP or ItemType.BOTTOM);
+
+    /// <summary>Sets the active flag of each target's node.</summary>
+    public void SetVisible(bool visible, params ImageView?[] targets)
+    {
+        foreach (var t in targets)
+            if (t is not null) t.Node.SetActive(visible);
+    }
+
+    /// <summary>Gives the target the picture, if there is one; the target shows exactly when there is one.</summary>
+    public void SetSupportSprite(SpriteAsset? supportSprite, ImageView? target)
+    {
+        if (target is null) return;
+        if (supportSprite is not null) target.Sprite = supportSprite;
+        target.Node.SetActive(supportSprite is not null);
+    }
+
+    public void SetNecktiePosition(Vector2 position) => SetPosition(necktie, position);
+
+    /// <summary>Sets the accessories image's local position (the name is the one the screens call).</summary>
+    public void SetAccessriesPosition(Vector2 position) => SetPosition(accessories, position);
+
+    /// <summary>Lets the necktie be dragged, or not: its raycast-target flag and its drag handler together.</summary>
+    public void SetNecktieDraggable(bool draggable) => SetDraggable(necktie, draggableNecktie, draggable);
+
+    /// <summary>Lets the accessories be dragged, or not: its raycast-target flag and its drag handler together.</summary>
+    public void SetAccessoriesDraggable(bool draggable) => SetDraggable(accessories, draggableAccessories, draggable);
+
+    public void DisableDraggables()
+    {
+        SetNecktieDraggable(false);
+        SetAccessoriesDraggable(false);
+    }
+
+    /// <summary>The picture "Clothes/" + <paramref name="spriteName"/>; none for "null" or a picture that cannot be loaded.</summary>
+    public SpriteAsset? GetSprite(string spriteName)
+    {
+        if (spriteName == "null" || spriteName.Length == 0) return null;
+        return Engine.Resources.Load<SpriteAsset>(PictureFolder + spriteName);
+    }
+
+    // ---------------------------------------------------------------- outfit string
+
+    /// <summary>The whole look as an outfit string.</summary>
+    public string ToData()
+    {
+        var sb = new StringBuilder(640);
+        var parts = Parts;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (i > 0) sb.Append('|');
+            var image = parts[i];
+            if (image is null)
+            {
+                sb.Append("0,null,0,0");
+                continue;
+            }
+            var p = image.Node.LocalPosition;
+            sb.Append(image.Node.ActiveSelf ? '1' : '0').Append(',')
+                .Append(image.Sprite is { } s ? s.Name : "null").Append(',');
+            AppendNumber(sb, p.X).Append(',');
+            AppendNumber(sb, p.Y);
+        }
+        var data = sb.ToString();
+        Engine.Log.Info("Model to data: " + data);
+        return data;
+    }
+
+    /// <summary>
+    /// Restores a look from an outfit string. Only the images change. A damaged string never throws:
+    /// each readable entry is applied, an unreadable one leaves its image as it was, and one warning
+    /// says what was skipped.
+    /// </summary>
+    public void FromData(string data)
+    {
+        Engine.Log.Info("Model from data: " + data);
+        if (data is null)
+        {
+            Engine.Log.Warning("Model from data: no outfit string; nothing changed.");
+            return;
+        }
+
+        List<string>? problems = null;
+        var entries = data.Split('|');
+        var parts = Parts;
+        if (entries.Length > parts.Length)
+            (problems ??= new()).Add($"{entries.Length} entries instead of {parts.Length}, the extra ones ignored");
+
+        var count = Math.Min(entries.Length, parts.Length);
+        for (var i = 0; i < count; i++)
+        {
+            var image = parts[i];
+            if (image is null) continue;
+            var problem = ReadEntry(entries[i], out var active, out var sprite, out var position);
+            if (problem is not null)
+            {
+                (problems ??= new()).Add($"entry {i} ({SlotNames[i]}) {problem}");
+                continue;
+            }
+            image.Node.SetActive(active);
+            image.Sprite = sprite;
+            image.Node.LocalPosition = position;
+        }
+
+        if (problems is not null)
+            Engine.Log.Warning("Model from data: the outfit string is damaged; the images of unreadable entries were left as they were: "
+                + string.Join("; ", problems));
+    }
+
+    /// <summary>Reads "active,picture,x,y"; returns what is wrong with the entry, or none.</summary>
+    private string? ReadEntry(string entry, out bool active, out SpriteAsset? sprite, out Vector3 position)
+    {
+        active = false;
+        sprite = null;
+        position = default;
+        var fields = entry.Split(',');
+        if (fields.Length != 4) return $"has {fields.Length} field(s) instead of 4: \"{entry}\"";
+        if (fields[0] is not ("1" or "0")) return $"has the active flag \"{fields[0]}\" instead of 1 or 0";
+        if (!TryReadNumber(fields[2], out var x) || !TryReadNumber(fields[3], out var y))
+            return $"has an unreadable position \"{fields[2]},{fields[3]}\"";
+        if (fields[1] != "null")
+        {
+            sprite = GetSprite(fields[1]);
+            if (sprite is null) return $"names the picture \"{fields[1]}\", which cannot be loaded";
+        }
+        active = fields[0] == "1";
+        position = new Vector3(x, y, 0);
+        return null;
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    private static readonly string[] SlotNames =
+    [
+        "baseBody", "hair", "dress", "outer", "outerFront", "outerBack", "necktie", "top",
+        "topArm", "topFront", "bottom", "socks", "shoes", "bags", "glasses", "accessories",
+    ];
+
+    private ImageView? SlotOf(ItemType type) => type switch
+    {
+        ItemType.HAIR => hair,
+        ItemType.NECKTIE => necktie,
+        ItemType.DRESS => dress,
+        ItemType.OUTER => outer,
+        ItemType.TOP => top,
+        ItemType.TOP_ARM => topArm,
+        ItemType.TOP_FRONT => topFront,
+        ItemType.BOTTOM => bottom,
+        ItemType.SOCKS => socks,
+        ItemType.SHOES => shoes,
+        ItemType.BAGS => bags,
+        ItemType.ACCESSORIES => accessories,
+        ItemType.GLASSES => glasses,
+        _ => null,
+    };
+
+    private static bool IsShown(ImageView? image) => image is not null && image.Node.ActiveSelf;
+
+    // An image without a picture would draw as a plain rectangle: only a dressed slot is shown.
+    private static void ShowIfDressed(ImageView? image)
+    {
+        if (image is not null && image.Sprite is not null) image.Node.SetActive(true);
+    }
+
+    private void PutOnDefault(IItemHolder? holder, string what)
+    {
+        var item = holder?.Data;
+        if (item is null)
+        {
+            Engine.Log.Warning($"Model: no default {what} to put on after the dress; the model is left without one.");
+            return;
+        }
+        Change(item);
+        onRequestDefault?.Invoke(item);
+    }
+
+    private static void SetPosition(ImageView? image, Vector2 position)
+    {
+        if (image is not null) image.Node.LocalPosition = new Vector3(position.X, position.Y, 0);
+    }
+
+    private static void SetDraggable(ImageView? image, SceneScript? handler, bool draggable)
+    {
+        if (image is not null) image.RaycastTarget = draggable;
+        if (handler is not null) handler.Enabled = draggable;
+    }
+
+    private static StringBuilder AppendNumber(StringBuilder sb, float value)
+    {
+        // .NET writes the shortest text that reads back to the same float; the invariant culture keeps ".".
+        Span<char> buffer = stackalloc char[32];
+        value.TryFormat(buffer, out var written, default, CultureInfo.InvariantCulture);
+        return sb.Append(buffer[..written]);
+    }
+
+    private static bool TryReadNumber(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+}
