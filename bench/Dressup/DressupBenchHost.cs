@@ -18,7 +18,8 @@ internal static class DressupBenchHost
     public static GameHost Create()
     {
         var host = new GameHost(new HeadlessBackend(), new HostOptions { LogToConsole = false, Seed = 1, AssetsRoot = FindAssets() });
-        GameScenes.Register(host);
+        Blueprints.RegisterAll(host.Resources);
+        host.Scenes.Register(DressupSceneBuilder.SceneName, DressupSceneBuilder.Build);
         GameData.SelectedCharacter = Catalogue.FindCharacter("mia");
         return host;
     }

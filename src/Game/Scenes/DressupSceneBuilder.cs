@@ -294,9 +294,9 @@ public static class DressupSceneBuilder
         var next = ctx.IconButton(node, "Next", "UI/btn_next", new Vector2(-130, 130), new Vector2(200, 200), new Vector2(1, 0));
         next.onClick += _ => scene.Next();
 
-        var surprise = ctx.IconButton(node, "Surprise", "UI/btn_surprise", new Vector2(0, 150), new Vector2(190, 190), new Vector2(0.5f, 0));
+        var surprise = ctx.IconButton(node, "Surprise", "UI/btn_surprise", new Vector2(0, 185), new Vector2(175, 175), new Vector2(0.5f, 0));
         surprise.onClick += _ => scene.OnClickSurprise();
-        var price = Ui("Price", surprise.Node, new Vector2(0, -118), new Vector2(170, 56));
+        var price = Ui("Price", surprise.Node, new Vector2(0, -112), new Vector2(170, 56));
         Sliced(price.AddComponent<ImageView>(), ctx.Sprite("UI/coin_bar"), Rgba.White).RaycastTarget = false;
         var coin = Ui("Coin", price, new Vector2(-48, 0), new Vector2(46, 46));
         Icon(coin, ctx.Sprite("UI/coin"));
@@ -310,7 +310,7 @@ public static class DressupSceneBuilder
         holder.AddComponent<UiRect>().Stretch();
         var row = new SceneNode("EndingButtons", holder);
         var rect = row.AddComponent<UiRect>();
-        rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(1000, 240));
+        rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 165), new Vector2(1000, 240));
 
         (string Name, string Picture, string Label, Action Click)[] buttons =
         {

@@ -49,7 +49,7 @@ public class DressupEndToEndTests : IDisposable
             // A necktie, then dragged into a new place.
             d.OpenCategory("NECKTIE");
             d.TapItem("tie_long_navy");
-            d.Driver.Seconds(0.8f);
+            d.Driver.Seconds(1.5f);
             d.Tap("CloseTutorial");
             d.Driver.Seconds(0.8f);
             var tie = d.Model.necktie!;

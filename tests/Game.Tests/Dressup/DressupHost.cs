@@ -20,7 +20,10 @@ internal sealed class DressupHost : IDisposable
     {
         Backend = new HeadlessBackend(width, height);
         Host = new GameHost(Backend, new HostOptions { LogToConsole = false, Seed = seed, AssetsRoot = Assets, Paths = paths });
-        GameScenes.Register(Host);
+        Blueprints.RegisterAll(Host.Resources);
+        Host.Scenes.Register("Main", () => { });
+        Host.Scenes.Register("SelectCharacter", () => { });
+        Host.Scenes.Register(DressupSceneBuilder.SceneName, DressupSceneBuilder.Build);
         beforeLoad?.Invoke(Host);
         GameData.SelectedCharacter = Catalogue.FindCharacter(character);
         Driver = new HostDriver(Host);
@@ -79,7 +82,9 @@ internal sealed class DressupHost : IDisposable
         Tap(item);
     }
 
-    public ItemButton Button(string item) => Node(item).GetComponent<ItemButton>()!;
+    /// <summary>The button of an item, shown or not.</summary>
+    public ItemButton Button(string item) =>
+        Host.Tree.FindByPathSuffix(item, activeOnly: false)?.GetComponent<ItemButton>() ?? throw new InvalidOperationException($"no button {item}");
 
     public static string FindAssets()
     {

@@ -52,8 +52,10 @@ public class DressupSceneTests
         d.Driver.Seconds(0.4f);
         Assert.True(d.Scene.tutorialDialog.IsVisible);
         Assert.Contains("necktie", d.Scene.tutorialDialog.tutorialText!.Text);
+        d.Driver.Seconds(0.8f);
         d.Tap("CloseTutorial");
         d.Driver.Seconds(0.8f);
+        Assert.False(d.Scene.tutorialDialog.IsVisible);
 
         d.TapItem("tie_sailor_red");
         d.Driver.Seconds(1f);

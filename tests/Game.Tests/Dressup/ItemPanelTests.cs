@@ -10,7 +10,11 @@ public class ItemPanelTests
     [Fact]
     public void Free_items_never_show_a_lock_and_priced_ones_show_it_faintly_until_bought()
     {
-        using var d = new DressupHost(beforeLoad: h => h.Store.SetString("unlockedShoes", "shoes_boots_brown"));
+        using var d = new DressupHost(beforeLoad: h =>
+        {
+            h.Store.SetString("unlockedShoes", "shoes_boots_brown");
+            GameData.Load();
+        });
         var free = d.Panel.GetItemButton(Catalogue.FindItem(ItemType.SOCKS, "socks_ankle_white"))!;
         var priced = d.Panel.GetItemButton(Catalogue.FindItem(ItemType.SOCKS, "socks_thigh_pink"))!;
         var bought = d.Panel.GetItemButton(Catalogue.FindItem(ItemType.SHOES, "shoes_boots_brown"))!;
