@@ -215,6 +215,33 @@ public class DressupSceneTests
         Assert.Equal("Saved to album", d.Node("DialogText").GetComponent<TextLabel>()!.Text);
     }
 
+    [Fact]
+    public void Sharing_hands_a_picture_without_the_ending_buttons_to_the_share_sheet_and_removes_it_a_second_later()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.Scene.FinishDressup();
+        d.Driver.Seconds(1.5f);
+        var share = (DesktopShare)d.Host.Plugins.Share;
+        var container = d.Scene.endingButtonsContainer!.Node;
+
+        d.Tap("Share");
+        Assert.False(container.ActiveSelf);
+        d.Driver.Frames(2);
+        Assert.Equal(DressupScene.ShareText, share.LastText);
+        var shared = Directory.GetFiles(share.SharedDir, "Screenshot_*.png");
+        Assert.Single(shared);
+        var temp = Path.Combine(d.Host.Plugins.Files.TemporaryCachePath, Path.GetFileName(shared[0]));
+        Assert.True(File.Exists(temp));
+        var picture = PngCodec.Decode(File.ReadAllBytes(shared[0]));
+        Assert.Equal(1080, picture.Width);
+
+        d.Driver.Seconds(1.1f);
+        Assert.False(File.Exists(temp));
+        Assert.True(container.ActiveSelf);
+        Assert.True(d.Host.Log.Contains("[Analytics] Log Event: share"));
+    }
+
     [Theory]
     [InlineData("NECKTIE", true, false)]
     [InlineData("ACCESSORIES", false, true)]
