@@ -2,5 +2,5 @@ namespace Veruvere.App;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args) => GameApp.Run(args, Console.Out, Console.Error);
 }

@@ -1,6 +1,177 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
 namespace Veruvere.Platform.Raylib;
 
-/// <summary>The window backend.</summary>
-public sealed class RaylibBackend
+/// <summary>
+/// The window backend: a resizable window (portrait 540 × 960 unless asked otherwise) whose 9:16 game
+/// screen is kept centred between black bars; it draws the draw list, reads the mouse and keys into
+/// the game's screen coordinates, plays audio through raylib and reads the drawn frame back for captures.
+/// Raylib holds one window per process.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend
 {
+    private static bool _open;
+
+    private readonly WindowSettings _settings;
+    private readonly DrawListRenderer _renderer;
+    private readonly RaylibAudioDevice _audio;
+    private Letterbox _area;
+    private int _windowWidth, _windowHeight;
+    private int _fps = int.MinValue;
+    private bool _closeRequested;
+    private bool _inFrame;
+    private bool _disposed;
+
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Back), (KeyboardKey.M, Key.M),
+        (KeyboardKey.S, Key.S), (KeyboardKey.F12, Key.F12), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+    };
+
+    private RaylibBackend(WindowSettings settings)
+    {
+        _settings = settings;
+        var warn = settings.Warn ?? (m => Console.Error.WriteLine("[warning] " + m));
+        _renderer = new DrawListRenderer(warn);
+        _audio = new RaylibAudioDevice(settings.Audio, warn);
+        UpdateArea();
+    }
+
+    /// <summary>
+    /// Opens the window. Throws <see cref="NoDisplayException"/> when there is no display to open it on
+    /// (no DISPLAY, an X server that does not answer, or a window that cannot be made).
+    /// </summary>
+    public static RaylibBackend Open(WindowSettings? settings = null)
+    {
+        settings ??= new WindowSettings();
+        if (_open) throw new InvalidOperationException("A window is already open in this process.");
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            // The bundled window library speaks X11 only (Wayland desktops provide it through XWayland).
+            var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+            var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            if (string.IsNullOrEmpty(x11))
+                throw new NoDisplayException(string.IsNullOrEmpty(wayland)
+                    ? "neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run, or use --headless)"
+                    : $"WAYLAND_DISPLAY={wayland} is set but DISPLAY is not; the window needs X11 or XWayland");
+            if (DisplayProbe.X11Problem(x11) is { } problem)
+                throw new NoDisplayException(problem);
+        }
+        // Raylib's own chatter stays out of the game's output; failures are reported by the checks below.
+        RL.SetTraceLogLevel(TraceLogLevel.None);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new NoDisplayException($"the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
+        }
+        _open = true;
+        RL.SetWindowMinSize(90, 160);
+        // Escape is the game's back control, not a way out of the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        return new RaylibBackend(settings);
+    }
+
+    public string Name => "raylib";
+    public bool IsHeadless => false;
+    public (int Width, int Height) ScreenSize => (_area.Width, _area.Height);
+    public bool CloseRequested => _closeRequested;
+    public IAudioDevice Audio => _audio;
+
+    /// <summary>Where the game's screen sits in the window now.</summary>
+    public Letterbox Area => _area;
+
+    /// <summary>The font of labels that name none; the host's default font is used when this is not set.</summary>
+    public FontAsset? DefaultFont { get; set; }
+
+    private void UpdateArea()
+    {
+        _windowWidth = RL.GetScreenWidth();
+        _windowHeight = RL.GetScreenHeight();
+        _area = Letterbox.Fit(_windowWidth, _windowHeight);
+    }
+
+    public void PollInput(InputFrame input)
+    {
+        if (RL.WindowShouldClose()) _closeRequested = true;
+        UpdateArea();
+        input.PointerPosition = _area.WindowToScreen(RL.GetMousePosition());
+        input.PointerDown = RL.IsMouseButtonDown(MouseButton.Left);
+        input.Wheel = RL.GetMouseWheelMove();
+        foreach (var (from, to) in KeyMap)
+            if (RL.IsKeyPressed(from) && !input.KeysPressed.Contains(to)) input.KeysPressed.Add(to);
+    }
+
+    public void Render(DrawList drawList, Rgba clearColor)
+    {
+        if (_inFrame) RL.EndDrawing();
+        RL.BeginDrawing();
+        _inFrame = true;
+        _renderer.DefaultFont = DefaultFont ?? GameHost.CurrentOrNull?.Ui.DefaultFont;
+        _renderer.Draw(drawList, clearColor, _area, _windowWidth, _windowHeight);
+    }
+
+    /// <summary>The drawn game screen (without the bars), read back from the GPU.</summary>
+    public unsafe Picture CaptureScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            // The read-back may be in framebuffer pixels (high-DPI screens); map the area into it.
+            var sx = image.Width / (float)Math.Max(1, _windowWidth);
+            var sy = image.Height / (float)Math.Max(1, _windowHeight);
+            var x0 = (int)MathF.Round(_area.X * sx);
+            var y0 = (int)MathF.Round(_area.Y * sy);
+            var w = Math.Min((int)MathF.Round(_area.Width * sx), image.Width - x0);
+            var h = Math.Min((int)MathF.Round(_area.Height * sy), image.Height - y0);
+            if (w <= 0 || h <= 0 || image.Format != PixelFormat.UncompressedR8G8B8A8) return new Picture(Math.Max(0, w), Math.Max(0, h));
+            var pic = new Picture(w, h);
+            var src = (byte*)image.Data;
+            var dst = pic.Pixels;
+            for (var y = 0; y < h; y++)
+            {
+                new ReadOnlySpan<byte>(src + ((y0 + y) * image.Width + x0) * 4, w * 4).CopyTo(dst.AsSpan(y * w * 4, w * 4));
+            }
+            // The back buffer's alpha is whatever blending left there; the screen itself is opaque.
+            for (var i = 3; i < dst.Length; i += 4) dst[i] = 255;
+            return pic;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Present(int targetFrameRate)
+    {
+        var fps = _settings.PaceFrames ? (targetFrameRate > 0 ? targetFrameRate : 60) : 0;
+        if (fps != _fps)
+        {
+            RL.SetTargetFPS(fps);
+            _fps = fps;
+        }
+        if (!_inFrame) RL.BeginDrawing();
+        RL.EndDrawing();
+        _inFrame = false;
+    }
+
+    public void SetClipboardText(string text) => RL.SetClipboardText(text);
+
+    public string GetClipboardText() => RL.GetClipboardText_() ?? "";
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_inFrame) { RL.EndDrawing(); _inFrame = false; }
+        _audio.Dispose();
+        _renderer.Dispose();
+        RL.CloseWindow();
+        _open = false;
+    }
 }

@@ -9,19 +9,26 @@ public static class PngCodec
 {
     private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
 
+    /// <summary>The largest width or height read as a picture; larger headers count as damage.</summary>
+    public const int MaxSide = 16384;
+
     public static Picture Decode(byte[] png)
     {
         var img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
         return new Picture(img.Width, img.Height, img.Data);
     }
 
-    /// <summary>Width and height from the header, without decoding; null when it is no PNG.</summary>
+    /// <summary>Width and height from the header, without decoding; null when it is no PNG or its size is out of range.</summary>
     public static (int Width, int Height)? ReadSize(Stream s)
     {
         Span<byte> head = stackalloc byte[24];
         if (s.Read(head) < 24) return null;
         if (!head[..8].SequenceEqual(Signature)) return null;
-        return (BinaryPrimitives.ReadInt32BigEndian(head[16..20]), BinaryPrimitives.ReadInt32BigEndian(head[20..24]));
+        var w = BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+        var h = BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+        // A damaged header must not make anyone allocate gigabytes for a stand-in picture.
+        if (w is <= 0 or > MaxSide || h is <= 0 or > MaxSide) return null;
+        return (w, h);
     }
 
     public static byte[] Encode(Picture picture, CompressionLevel level = CompressionLevel.Fastest)

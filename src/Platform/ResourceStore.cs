@@ -120,6 +120,10 @@ public sealed class ResourceStore
         return results;
     }
 
+    // Editors on some systems start UTF-8 files with a byte-order mark, which the JSON reader refuses.
+    private static ReadOnlySpan<byte> WithoutBom(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes;
+
     private static string[] ExtensionsFor(Type t) =>
         t == typeof(SpriteAsset) ? SpriteExt : t == typeof(AudioClip) ? AudioExt : t == typeof(FontAsset) ? FontExt : new[] { ".json" };
 
@@ -127,7 +131,7 @@ public sealed class ResourceStore
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(WithoutBom(File.ReadAllBytes(file)).ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             return doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("$type", out var kind)
                 && kind.ValueKind == JsonValueKind.String
@@ -189,7 +193,7 @@ public sealed class ResourceStore
         }
         if (dims is null)
         {
-            _host.Log.Warning($"Picture {path} is not a PNG file.");
+            _host.Log.Warning($"Picture {path} is not a PNG file (or its size is out of range).");
             return null;
         }
         var (w, h) = dims.Value;
@@ -202,12 +206,17 @@ public sealed class ResourceStore
         var log = _host.Log;
         return new SpriteAsset(name, path, size, trim, border, w, h, () =>
         {
-            try { return PngCodec.Decode(File.ReadAllBytes(file)); }
-            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+            try
+            {
+                var decoded = PngCodec.Decode(File.ReadAllBytes(file));
+                if (decoded.Width == w && decoded.Height == h) return decoded;
+                log.Warning($"Picture {path} changed its size on disk ({decoded.Width} x {decoded.Height}, was {w} x {h}); it shows blank.");
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or OverflowException or IndexOutOfRangeException or NotSupportedException)
             {
                 log.Warning($"Picture {path} cannot be decoded: {e.Message}");
-                return new Picture(w, h);
             }
+            return new Picture(w, h);
         }, null);
     }
 
@@ -220,7 +229,7 @@ public sealed class ResourceStore
         {
             try
             {
-                m = JsonSerializer.Deserialize<Dictionary<string, SpriteInfo>>(File.ReadAllBytes(file), JsonOptions) ?? m;
+                m = JsonSerializer.Deserialize<Dictionary<string, SpriteInfo>>(WithoutBom(File.ReadAllBytes(file)), JsonOptions) ?? m;
             }
             catch (Exception e) when (e is JsonException or IOException)
             {
@@ -265,7 +274,7 @@ public sealed class ResourceStore
         if (file is null) return null;
         try
         {
-            var data = JsonSerializer.Deserialize<T>(File.ReadAllBytes(file), JsonOptions);
+            var data = JsonSerializer.Deserialize<T>(WithoutBom(File.ReadAllBytes(file)), JsonOptions);
             if (data is null) throw new DataAssetException("the file holds no object");
             if (data is IDataAsset d) d.OnLoaded(this, path);
             _dataErrors.Remove(path);

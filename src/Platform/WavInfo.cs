@@ -5,6 +5,8 @@ namespace Veruvere.Platform;
 /// <summary>Reads the length of a PCM WAV file from its header.</summary>
 internal static class WavInfo
 {
+    private const int MaxFormatChunk = 1024;
+
     public static float? ReadLength(string file)
     {
         try
@@ -22,9 +24,12 @@ internal static class WavInfo
                 if (size < 0) return null;
                 if (id.SequenceEqual("fmt "u8))
                 {
+                    // A format chunk is 16 to 40 bytes; any other size is damage, not a bigger header.
+                    if (size is < 16 or > MaxFormatChunk) return null;
                     var fmt = new byte[size];
-                    if (s.Read(fmt) < Math.Min(size, 12)) return null;
+                    if (s.Read(fmt) < 16) return null;
                     byteRate = BinaryPrimitives.ReadInt32LittleEndian(fmt.AsSpan(8, 4));
+                    if (byteRate <= 0) return null;
                 }
                 else if (id.SequenceEqual("data"u8))
                 {

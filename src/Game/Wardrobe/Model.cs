@@ -117,8 +117,6 @@ public sealed class Model : SceneScript, IPointerClickHandler
         this.defaultBottom = defaultBottom;
         if (hair is not null) hair.Sprite = null;
         SetVisible(false, necktie, dress, top, topArm, bottom, outer, outerBack, outerFront, socks, bags, glasses, accessories);
-        // The slots were just emptied; a stale record would make the next choice take an item "off".
-        selectedItems.Clear();
     }
 
     /// <summary>Puts an item on, or takes it off when it is removable and already on, by the layering rules.</summary>
@@ -191,7 +189,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
 
     /// <summary>
     /// Sets one typed slot to a picture, or takes it off when the type is removable and the picture is
-    /// the one already recorded. False only when the call took the picture off.
+    /// the one already recorded and shown. False only when the call took the picture off.
     /// </summary>
     public bool Change(ItemType itemType, SpriteAsset? sprite)
     {
@@ -199,7 +197,9 @@ public sealed class Model : SceneScript, IPointerClickHandler
         if (target is null) return true;
 
         var result = true;
-        if (selectedItems.TryGetValue(itemType, out var current) && current == sprite && IsRemoveableItem(itemType))
+        // Only what is worn comes off: a slot hidden by another rule (a top over a top front) goes back on.
+        if (selectedItems.TryGetValue(itemType, out var current) && current == sprite && IsRemoveableItem(itemType)
+            && target.Node.ActiveSelf)
         {
             RemoveItem(itemType);
             sprite = null;

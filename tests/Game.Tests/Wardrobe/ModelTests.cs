@@ -2,6 +2,7 @@ using System.Numerics;
 using Veruvere.Platform;
 using Veruvere.Scenes;
 using Veruvere.Wardrobe;
+using ZuvTools;
 
 namespace Veruvere.Game.Tests.Wardrobe;
 
@@ -38,7 +39,41 @@ public sealed class ModelTests : IDisposable
         Assert.Equal(ModelBlueprint.DrawingOrder, m.Node.Children.Select(c => c.Name));
         Assert.Equal(["baseBody"], m.Parts.Where(Shown).Select(p => p.Node.Name));
         Assert.All(m.Parts, p => Assert.Same(m.Node, p.Node.Parent));
+        Assert.IsType<DraggableUI>(m.draggableNecktie);
+        Assert.Same(m.accessories.Node, m.draggableAccessories!.Node);
+
+        Blueprints.RegisterAll(w.Host.Resources);
+        var copy = w.Host.Resources.Load<NodeTemplate>(ModelBlueprint.Path)!.Instantiate<Model>(w.Canvas())!;
+        Assert.Equal(16, copy.Parts.Length);
         Assert.Equal(0, w.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void ADraggedNecktieKeepsItsLayerAndItsPlaceSurvivesTheOutfitString()
+    {
+        _m.Change(Item(ItemType.NECKTIE, "tie_a"));
+        var layer = _m.necktie.Node.SiblingIndex;
+
+        // Not draggable: a press and move on the necktie is no drag.
+        _w.Driver.Press(_m.necktie.Node);
+        _w.Driver.Move(30, -20);
+        _w.Driver.Release();
+        Assert.Equal(Vector3.Zero, _m.necktie.Node.LocalPosition);
+
+        _m.SetNecktieDraggable(true);
+        _w.Driver.Press(_m.necktie.Node);
+        _w.Driver.Move(30, -20);
+        _w.Driver.Release();
+        var moved = _m.necktie.Node.LocalPosition;
+        Assert.Equal(30, moved.X, 0.5f);
+        Assert.Equal(-20, moved.Y, 0.5f);
+        Assert.Equal(layer, _m.necktie.Node.SiblingIndex);
+
+        var other = _w.Model("Other");
+        other.FromData(_m.ToData());
+        Assert.Equal(moved.X, other.necktie.Node.LocalPosition.X);
+        Assert.Equal(moved.Y, other.necktie.Node.LocalPosition.Y);
+        Assert.True(other.necktie.Node.ActiveSelf);
     }
 
     [Fact]
@@ -220,6 +255,21 @@ public sealed class ModelTests : IDisposable
         Assert.False(Shown(_m.top));
         Assert.False(Shown(_m.topArm));
         Assert.All(_m.Parts.Where(Shown), p => Assert.NotNull(p.Sprite));
+    }
+
+    [Fact]
+    public void ATopFrontHiddenByATopGoesBackOnWhenChosenAgain()
+    {
+        var vest = Item(ItemType.TOP, "vest_a");
+        _m.Change(Item(ItemType.TOP, "top_a"));
+        _m.Change(vest);
+        _m.Change(Item(ItemType.TOP, "top_b"));
+        Assert.False(Shown(_m.topFront));
+
+        _m.Change(vest);
+        Assert.True(Shown(_m.topFront));
+        Assert.Equal("vest_a_arm", Picture(_m.topArm));
+        Assert.False(Shown(_m.top));
     }
 
     [Fact]

@@ -53,16 +53,10 @@ internal sealed class WardrobeHost : IDisposable
         return node;
     }
 
-    /// <summary>A model from the blueprint on a fresh canvas, with stand-in drag handlers, past its first frame.</summary>
+    /// <summary>A model from the blueprint on a fresh canvas, past its first frame.</summary>
     public Model Model(string name = "Character")
     {
-        Model model;
-        using (Host.Tree.Build())
-        {
-            model = ModelBlueprint.Build(Canvas(), name);
-            model.draggableNecktie = model.necktie.Node.AddComponent<StandInDrag>();
-            model.draggableAccessories = model.accessories.Node.AddComponent<StandInDrag>();
-        }
+        var model = ModelBlueprint.Build(Canvas(), name);
         Host.RunFrame(1f / 60f);
         return model;
     }
@@ -91,11 +85,6 @@ internal sealed class WardrobeHost : IDisposable
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
-}
-
-/// <summary>Stands in for the drag handler: a script whose enabled flag the model turns on and off.</summary>
-internal sealed class StandInDrag : SceneScript
-{
 }
 
 /// <summary>An item holder like the panel's item button.</summary>

@@ -13,5 +13,6 @@ public static class Blueprints
     {
         DialogBoxBlueprint.Register(resources);
         ShellBlueprints.Register(resources);
+        ModelBlueprint.Register(resources);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veruvere.Platform;
 using Veruvere.Wardrobe;
+using ZuvTools;
 
 namespace Veruvere.Scenes;
 
@@ -8,7 +9,7 @@ namespace Veruvere.Scenes;
 /// The authored character node of the dress-up and album screens: a <see cref="Model"/> with its sixteen
 /// slot images, each covering the shared doll canvas so that layered pictures line up.
 /// Only the body starts shown; a slot without a picture would draw as a plain rectangle.
-/// The drag handlers of the necktie and the accessories are added by the screen that lets them move.
+/// The necktie and the accessories carry drag handlers, off until the screen lets them move.
 /// </summary>
 public static class ModelBlueprint
 {
@@ -25,11 +26,15 @@ public static class ModelBlueprint
         "outer", "topArm", "outerFront", "hair", "glasses", "accessories", "bags",
     ];
 
+    /// <summary>How far the necktie and the accessories may be dragged from their place on the doll, in doll pixels.</summary>
+    public static readonly Vector2 DragReach = new(300, 450);
+
     // Clicks and drags hit painted pixels only, not the empty doll canvas around them.
     private const float HitAlpha = 0.1f;
 
-    /// <summary>The blueprint as a node template (register it under <see cref="Path"/>).</summary>
-    public static NodeTemplate Template { get; } = new(Path, parent => Build(parent).Node);
+    /// <summary>Registers the blueprint under <see cref="Path"/>.</summary>
+    public static void Register(ResourceStore resources) =>
+        resources.RegisterTemplate(Path, new NodeTemplate(Path, parent => Build(parent).Node));
 
     /// <summary>Makes the character node under <paramref name="parent"/>, centred, at the doll canvas size.</summary>
     public static Model Build(SceneNode? parent, string name = "Character")
@@ -66,6 +71,21 @@ public static class ModelBlueprint
         model.bags = slots["bags"];
         model.glasses = slots["glasses"];
         model.accessories = slots["accessories"];
+        model.draggableNecktie = AddDrag(model.necktie.Node);
+        model.draggableAccessories = AddDrag(model.accessories.Node);
         return model;
+    }
+
+    private static DraggableUI AddDrag(SceneNode slot)
+    {
+        var drag = slot.AddComponent<DraggableUI>();
+        // The slot keeps its place in the drawing order while it is dragged.
+        drag.lockSiblingIndex = true;
+        drag.useBounds = true;
+        drag.boundLeft = -DragReach.X;
+        drag.boundRight = DragReach.X;
+        drag.boundBottom = -DragReach.Y;
+        drag.boundTop = DragReach.Y;
+        return drag;
     }
 }

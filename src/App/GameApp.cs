@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Veruvere.Platform;
+using Veruvere.Platform.Raylib;
+using Veruvere.Scenes;
+
+namespace Veruvere.App;
+
+/// <summary>
+/// The game process: picks the backend, opens the store, registers the scenes, starts "Main" and runs
+/// the frame loop (real frame time in the window, fixed 1/60 s frames for scripts) until the window
+/// closes, the script ends or the game quits; then saves.
+/// </summary>
+internal static class GameApp
+{
+    public const int ExitOk = 0;
+    public const int ExitScriptFailed = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 2;
+    public const int ExitDataFolderInUse = 3;
+
+    private const float ScriptFrameTime = 1f / 60f;
+    private const double MaxFrameTime = 0.25;
+
+    /// <summary>Runs the game with the command-line arguments; returns the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = AppOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            stderr.WriteLine($"Veruvere: {error}");
+            stderr.WriteLine();
+            stderr.WriteLine(AppOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            stdout.WriteLine(AppOptions.Usage);
+            return ExitOk;
+        }
+        return Run(options, stderr);
+    }
+
+    public static int Run(AppOptions options, TextWriter stderr)
+    {
+        List<ScriptCommand>? script = null;
+        if (options.ScriptFile is { } file)
+        {
+            string[] lines;
+            try { lines = File.ReadAllLines(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"Veruvere: cannot read the script {file}: {e.Message}");
+                return ExitUsage;
+            }
+            script = ScriptRunner.Parse(lines, out var bad);
+            if (bad is { } b)
+            {
+                stderr.WriteLine($"{file} line {b.Line}: {b.Reason}");
+                return ExitScriptFailed;
+            }
+        }
+
+        var paths = options.DataDir is { } root ? UserPaths.UnderRoot(Path.GetFullPath(root)) : UserPaths.FromEnvironment();
+        // Said before any window opens; the host's own lock below is what really guards the folder.
+        if (DataFolderInUse(paths, out var inUse))
+        {
+            stderr.WriteLine(LockedMessage(inUse!));
+            return ExitDataFolderInUse;
+        }
+
+        GameHost? host = null;
+        IPlatformBackend backend;
+        if (options.Headless)
+        {
+            backend = new HeadlessBackend(options.Width, options.Height);
+        }
+        else
+        {
+            try
+            {
+                backend = RaylibBackend.Open(new WindowSettings
+                {
+                    Width = options.Width,
+                    Height = options.Height,
+                    PaceFrames = script is null,
+                    Warn = m => { if (host is not null) host.Log.Warning(m); else stderr.WriteLine("[warning] " + m); },
+                });
+            }
+            catch (NoDisplayException e)
+            {
+                stderr.WriteLine($"no display found: {e.Message}");
+                return ExitNoDisplay;
+            }
+        }
+
+        var hostOptions = new HostOptions
+        {
+            AssetsRoot = AssetLocator.Find(),
+            Paths = paths,
+            Seed = options.Seed,
+            Platform = options.Headless ? RuntimePlatform.Headless : RuntimePlatform.LinuxPlayer,
+        };
+        if (options.AdLatency is { } latency) hostOptions.Ads.LoadLatency = latency;
+        if (options.AdFailRate is { } rate) hostOptions.Ads.FailureRate = rate;
+
+        try
+        {
+            host = new GameHost(backend, hostOptions);
+        }
+        catch (StoreLockedException e)
+        {
+            backend.Dispose();
+            stderr.WriteLine(LockedMessage(e));
+            return ExitDataFolderInUse;
+        }
+
+        using (host)
+        using (QuitOnSignal(host))
+        {
+            host.Ui.DefaultFont ??= host.Resources.LoadAll<FontAsset>("Fonts").FirstOrDefault();
+            GameScenes.Register(host);
+            var start = options.StartScene ?? GameScenes.BuildOrder[0];
+            if (start == GameScenes.Showcase) GameScenes.RegisterShowcase(host);
+            if (host.Scenes.IndexOf(start) < 0)
+            {
+                stderr.WriteLine($"Veruvere: there is no scene \"{start}\" (scenes: {string.Join(", ", Enumerable.Range(0, host.Scenes.SceneCount).Select(host.Scenes.NameOf))})");
+                return ExitUsage;
+            }
+            host.Scenes.LoadNow(start);
+            if (script is not null) return RunScript(host, script, options.ScriptFile!, stderr);
+            RunInteractive(host);
+            host.Quit();
+            return ExitOk;
+        }
+    }
+
+    private static string LockedMessage(StoreLockedException e) =>
+        $"Veruvere: {e.Message} Close it first, or start this one with another --data folder.";
+
+    private static bool DataFolderInUse(UserPaths paths, out StoreLockedException? error)
+    {
+        error = null;
+        try
+        {
+            Directory.CreateDirectory(paths.DataDir);
+            using var probe = new FileStream(paths.LockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return false;
+        }
+        catch (IOException)
+        {
+            error = new StoreLockedException(paths.DataDir);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false; // the host reports a folder it cannot use
+        }
+    }
+
+    private static int RunScript(GameHost host, List<ScriptCommand> script, string file, TextWriter stderr)
+    {
+        var driver = new HostDriver(host, ScriptFrameTime);
+        var runner = new ScriptRunner(host, driver);
+        var ok = runner.Run(script, out var failed, out var reason);
+        host.Quit();
+        if (ok) return ExitOk;
+        stderr.WriteLine($"{file} line {failed!.Line} ({failed.Text}): {reason}");
+        return ExitScriptFailed;
+    }
+
+    private static void RunInteractive(GameHost host)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var delta = 1.0 / 60;
+        while (!host.QuitRequested)
+        {
+            host.RunFrame((float)delta);
+            var now = clock.Elapsed.TotalSeconds;
+            // A stall (a dragged window, a debugger) must not become one huge step.
+            delta = Math.Clamp(now - last, 0, MaxFrameTime);
+            last = now;
+        }
+    }
+
+    /// <summary>Ctrl+C and a polite kill end the loop like closing the window, so the game saves.</summary>
+    private static IDisposable QuitOnSignal(GameHost host)
+    {
+        var regs = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                regs.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true;
+                    host.RequestQuit();
+                }));
+            }
+            catch (PlatformNotSupportedException) { /* nothing to hook on this system */ }
+        }
+        return new Registrations(regs);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> regs) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in regs) r.Dispose();
+        }
+    }
+}

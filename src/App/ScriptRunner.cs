@@ -1,0 +1,287 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Veruvere.Platform;
+
+namespace Veruvere.App;
+
+/// <summary>
+/// Runs a script of commands against a host, one command a line ("#" starts a comment), with input
+/// through the real routing. Every line is checked before the first runs; the first command that
+/// fails ends the run, naming its line.
+/// </summary>
+internal sealed class ScriptRunner
+{
+    private readonly GameHost _host;
+    private readonly HostDriver _driver;
+
+    public ScriptRunner(GameHost host, HostDriver driver)
+    {
+        _host = host;
+        _driver = driver;
+    }
+
+    /// <summary>The names of every command, with the arguments each takes.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Commands = new Dictionary<string, string>
+    {
+        ["wait"] = "SECONDS",
+        ["tap"] = "NODE",
+        ["press"] = "NODE",
+        ["move"] = "DX DY",
+        ["release"] = "",
+        ["wheel"] = "NODE AMOUNT",
+        ["key"] = "NAME",
+        ["screenshot"] = "FILE",
+        ["dump"] = "FILE",
+        ["expect-scene"] = "NAME",
+        ["expect-active"] = "NODE",
+        ["expect-inactive"] = "NODE",
+        ["expect-text"] = "NODE TEXT",
+        ["quit"] = "",
+    };
+
+    /// <summary>Reads the lines of a script; a malformed line gives its number and what is wrong.</summary>
+    public static List<ScriptCommand> Parse(IReadOnlyList<string> lines, out (int Line, string Reason)? error)
+    {
+        var result = new List<ScriptCommand>();
+        error = null;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var number = i + 1;
+            var text = StripComment(lines[i]).Trim();
+            if (text.Length == 0) continue;
+            var problem = ParseLine(text, out var name, out var args);
+            if (problem is not null)
+            {
+                error = (number, problem);
+                return result;
+            }
+            result.Add(new ScriptCommand(number, text, name, args));
+        }
+        return result;
+    }
+
+    /// <summary>Text before a "#" that is not inside double quotes.</summary>
+    private static string StripComment(string line)
+    {
+        var quoted = false;
+        for (var i = 0; i < line.Length; i++)
+        {
+            var c = line[i];
+            if (c == '\\' && quoted) { i++; continue; }
+            if (c == '"') quoted = !quoted;
+            else if (c == '#' && !quoted) return line[..i];
+        }
+        return line;
+    }
+
+    private static string? ParseLine(string text, out string name, out List<string> args)
+    {
+        args = new List<string>();
+        var pos = 0;
+        name = NextToken(text, ref pos, out _) ?? "";
+        if (!Commands.TryGetValue(name, out var shape)) return $"unknown command \"{name}\"";
+        var wanted = shape.Length == 0 ? 0 : shape.Split(' ').Length;
+        if (name == "expect-text")
+        {
+            var node = NextToken(text, ref pos, out var problem);
+            if (problem is not null) return problem;
+            if (node is null) return "expect-text needs NODE TEXT";
+            args.Add(node);
+            var rest = text[pos..].Trim();
+            if (rest.StartsWith('"'))
+            {
+                var p = 0;
+                var quoted = NextToken(rest, ref p, out problem);
+                if (problem is not null) return problem;
+                if (rest[p..].Trim().Length > 0) return "expect-text: nothing may follow the quoted text";
+                args.Add(quoted!);
+            }
+            else args.Add(rest);
+            return null;
+        }
+        while (true)
+        {
+            var token = NextToken(text, ref pos, out var problem);
+            if (problem is not null) return problem;
+            if (token is null) break;
+            args.Add(token);
+        }
+        if (args.Count != wanted)
+            return wanted == 0 ? $"{name} takes no arguments" : $"{name} needs {shape}";
+        switch (name)
+        {
+            case "wait":
+                if (!TryNumber(args[0], out var s) || s < 0) return $"wait needs seconds (a number of at least 0), not \"{args[0]}\"";
+                break;
+            case "move":
+                if (!TryNumber(args[0], out _) || !TryNumber(args[1], out _)) return $"move needs two numbers of pixels, not \"{args[0]} {args[1]}\"";
+                break;
+            case "wheel":
+                if (!TryNumber(args[1], out _)) return $"wheel needs an amount (a number), not \"{args[1]}\"";
+                break;
+            case "key":
+                if (!TryKey(args[0], out _)) return $"unknown key \"{args[0]}\" (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})";
+                break;
+        }
+        return null;
+    }
+
+    /// <summary>The next word, or a double-quoted text with \" and \\ escapes; none at the end of the line.</summary>
+    private static string? NextToken(string text, ref int pos, out string? problem)
+    {
+        problem = null;
+        while (pos < text.Length && char.IsWhiteSpace(text[pos])) pos++;
+        if (pos >= text.Length) return null;
+        if (text[pos] != '"')
+        {
+            var start = pos;
+            while (pos < text.Length && !char.IsWhiteSpace(text[pos])) pos++;
+            return text[start..pos];
+        }
+        var sb = new StringBuilder();
+        pos++;
+        while (pos < text.Length)
+        {
+            var c = text[pos++];
+            if (c == '"') return sb.ToString();
+            if (c == '\\' && pos < text.Length)
+            {
+                var e = text[pos++];
+                sb.Append(e switch { 'n' => '\n', 't' => '\t', _ => e });
+            }
+            else sb.Append(c);
+        }
+        problem = "a quoted text is not closed";
+        return null;
+    }
+
+    private static bool TryNumber(string s, out float value) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    private static bool TryKey(string s, out Key key) =>
+        Enum.TryParse(s, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+
+    /// <summary>Runs the commands; false and the failing command with the reason when one did not hold.</summary>
+    public bool Run(IReadOnlyList<ScriptCommand> commands, out ScriptCommand? failed, out string? reason)
+    {
+        failed = null;
+        reason = null;
+        foreach (var cmd in commands)
+        {
+            if (_host.Backend.CloseRequested)
+            {
+                failed = cmd;
+                reason = "the window was closed before this line ran";
+                return false;
+            }
+            try
+            {
+                if (!Execute(cmd)) return true;
+            }
+            catch (ScriptFailure f)
+            {
+                failed = cmd;
+                reason = f.Message;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Runs one command; false when the script ends here.</summary>
+    private bool Execute(ScriptCommand cmd)
+    {
+        var a = cmd.Args;
+        switch (cmd.Name)
+        {
+            case "wait":
+                _driver.Seconds(Number(a[0]));
+                break;
+            case "tap":
+                _driver.Tap(Node(a[0]));
+                break;
+            case "press":
+                _driver.Press(Node(a[0]));
+                break;
+            case "move":
+                _driver.Move(Number(a[0]), Number(a[1]));
+                break;
+            case "release":
+                _driver.Release();
+                break;
+            case "wheel":
+                _driver.Wheel(Node(a[0]), Number(a[1]));
+                break;
+            case "key":
+                TryKey(a[0], out var key);
+                _driver.Key(key);
+                break;
+            case "screenshot":
+                Save(a[0], PngCodec.Encode(Capture()));
+                break;
+            case "dump":
+                Save(a[0], TreeDump.Write(_host));
+                break;
+            case "expect-scene":
+                var scene = _host.Scenes.ActiveSceneName;
+                if (scene != a[0]) throw new ScriptFailure($"the active scene is \"{scene}\"");
+                break;
+            case "expect-active":
+                Node(a[0]);
+                break;
+            case "expect-inactive":
+                if (_driver.Find(a[0]) is { } active) throw new ScriptFailure($"{active.Path} is active");
+                break;
+            case "expect-text":
+                var node = Node(a[0]);
+                var label = node.GetComponent<TextLabel>() ?? node.GetComponentInChildren<TextLabel>();
+                if (label is null) throw new ScriptFailure($"{node.Path} has no text");
+                if (label.Text != a[1]) throw new ScriptFailure($"the text of {label.Node.Path} is {Quote(label.Text)}, not {Quote(a[1])}");
+                break;
+            case "quit":
+                return false;
+        }
+        return true;
+    }
+
+    private SceneNode Node(string suffix) =>
+        _driver.Find(suffix) ?? throw new ScriptFailure($"no active node whose path ends with {suffix}");
+
+    private static float Number(string s)
+    {
+        TryNumber(s, out var v);
+        return v;
+    }
+
+    /// <summary>Runs one frame and reads it back once it is drawn.</summary>
+    private Picture Capture()
+    {
+        Picture? shot = null;
+        _host.StartRoutine(CaptureAtEndOfFrame(p => shot = p));
+        _driver.Frames();
+        return shot ?? _host.Backend.CaptureScreen();
+    }
+
+    private IEnumerator CaptureAtEndOfFrame(Action<Picture> done)
+    {
+        yield return WaitEndOfFrame.Instance;
+        done(_host.Backend.CaptureScreen());
+    }
+
+    private static void Save(string path, byte[] bytes)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptFailure($"cannot write {path}: {e.Message}");
+        }
+    }
+
+    private static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\n", "\\n") + "\"";
+}

@@ -1,0 +1,28 @@
+using Veruvere.Platform;
+
+namespace Veruvere.Scenes;
+
+/// <summary>Counts clicks on its node and shows the count in a label.</summary>
+public sealed class ClickCounter : SceneScript, IPointerClickHandler
+{
+    /// <summary>Where the count is shown.</summary>
+    public TextLabel? Label { get; set; }
+
+    /// <summary>Text before the number.</summary>
+    public string Prefix { get; set; } = "Clicks: ";
+
+    public int Count { get; private set; }
+
+    protected override void OnCreate() => Show();
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        Count++;
+        Show();
+    }
+
+    private void Show()
+    {
+        if (Label is not null) Label.Text = Prefix + Count;
+    }
+}

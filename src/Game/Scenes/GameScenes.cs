@@ -1,0 +1,31 @@
+using Veruvere.Platform;
+
+namespace Veruvere.Scenes;
+
+/// <summary>
+/// The game's scenes in build order. Each scene's builder is hooked in here, and only here; until a
+/// screen exists its scene shows a placeholder.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>Scene names in build order (indices are what the loader's build indices mean).</summary>
+    public static readonly IReadOnlyList<string> BuildOrder = new[] { "Main", "SelectCharacter", "Dressup", "AlbumScene" };
+
+    /// <summary>
+    /// A scene outside the build that exercises the engine (pictures, texts, a scroll view, a counting
+    /// button); the executable's tests run it, whatever "Main" has become.
+    /// </summary>
+    public const string Showcase = "Showcase";
+
+    /// <summary>Registers every scene of the build with the host's loader, in build order.</summary>
+    public static void Register(GameHost host)
+    {
+        host.Scenes.Register("Main", PlaceholderScene.BuildMain);
+        host.Scenes.Register("SelectCharacter", () => PlaceholderScene.BuildNamed("SelectCharacter"));
+        host.Scenes.Register("Dressup", () => PlaceholderScene.BuildNamed("Dressup"));
+        host.Scenes.Register("AlbumScene", () => PlaceholderScene.BuildNamed("AlbumScene"));
+    }
+
+    /// <summary>Adds the showcase after the build's scenes (only when asked for: it would change what follows the last scene).</summary>
+    public static void RegisterShowcase(GameHost host) => host.Scenes.Register(Showcase, PlaceholderScene.BuildMain);
+}

@@ -1,0 +1,18 @@
+namespace Veruvere.Platform.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed class WindowSettings
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string Title { get; set; } = "Veruvere";
+
+    /// <summary>False runs frames as fast as they come (scripted runs and benchmarks).</summary>
+    public bool PaceFrames { get; set; } = true;
+
+    /// <summary>Open the audio device (false keeps benchmarks and tests quiet).</summary>
+    public bool Audio { get; set; } = true;
+
+    /// <summary>Where backend warnings go (fonts or sounds that fail to load).</summary>
+    public Action<string>? Warn { get; set; }
+}

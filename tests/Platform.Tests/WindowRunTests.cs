@@ -1,0 +1,71 @@
+using Veruvere.Platform.Raylib;
+
+namespace Veruvere.Platform.Tests;
+
+/// <summary>
+/// The game with its real window, each run a child process (raylib holds one window per process).
+/// Runs where a display exists; CI provides one through Xvfb.
+/// </summary>
+public class WindowRunTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    [SkippableFact]
+    public void AScriptedRunInAWideWindowDrawsTheLetterboxedScreen()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run the tests under xvfb-run");
+        using var run = new AppRun();
+        var shot = run.File("window.png");
+        var code = run.Child(Timeout, "--window", "720x960", "--data", run.DataDir, "--start-scene", "Showcase", "--script", run.Script(
+            "wait 0.2",
+            "tap CountButton",
+            "expect-text ClickCount Clicks: 1",
+            $"screenshot {shot}"));
+        Assert.True(code == 0, run.Err);
+
+        // The capture is the 9:16 screen without the bars at the sides.
+        var picture = PngCodec.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        var button = picture.GetPixel(270, 960 - (480 - 350) - 28); // above the caption
+        Assert.Equal(0xE2 / 255f, button.R, 0.03f);
+        Assert.Equal(0x55 / 255f, button.G, 0.03f);
+        Assert.Equal(0x7F / 255f, button.B, 0.03f);
+        // The left edge is the scene's background, not a black bar.
+        var edge = Enumerable.Range(0, 960).Select(y => picture.GetPixel(0, y)).ToList();
+        Assert.Contains(edge, p => p.R + p.G + p.B > 0.1f);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoInOneLineAndExitsWithTwo()
+    {
+        using var run = new AppRun();
+        var code = run.Child(Timeout, env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        }, "--data", run.DataDir);
+        Assert.Equal(2, code);
+        var lines = run.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("no display found: ", lines[0]);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(720, 960, 90, 0, 540, 960)]
+    [InlineData(540, 1200, 0, 120, 540, 960)]
+    [InlineData(1920, 1080, 656, 0, 608, 1080)]
+    [InlineData(100, 100, 22, 0, 56, 100)]
+    public void TheScreenKeepsNineBySixteenInsideAnyWindow(int ww, int wh, int x, int y, int w, int h)
+    {
+        Assert.Equal(new Letterbox(x, y, w, h), Letterbox.Fit(ww, wh));
+    }
+
+    [Fact]
+    public void WindowPointsBecomeScreenPointsFromTheBottomLeft()
+    {
+        var box = Letterbox.Fit(720, 960);
+        Assert.Equal(new System.Numerics.Vector2(0, 960), box.WindowToScreen(new System.Numerics.Vector2(90, 0)));
+        Assert.Equal(new System.Numerics.Vector2(270, 130), box.WindowToScreen(new System.Numerics.Vector2(360, 830)));
+    }
+}
