@@ -19,7 +19,7 @@ internal static class DressupBenchHost
     {
         var host = new GameHost(new HeadlessBackend(), new HostOptions { LogToConsole = false, Seed = 1, AssetsRoot = FindAssets() });
         Blueprints.RegisterAll(host.Resources);
-        host.Scenes.Register(DressupSceneBuilder.SceneName, DressupSceneBuilder.Build);
+        GameScenes.Register(host);
         GameData.SelectedCharacter = Catalogue.FindCharacter("mia");
         return host;
     }

@@ -129,22 +129,7 @@ public static class DressupSceneBuilder
         var node = model.Node;
         node.Rect!.AnchoredPosition = ModelPosition;
         node.LocalScale = new Vector3(ModelScale, ModelScale, 1);
-        model.draggableNecktie = Draggable(model.necktie.Node);
-        model.draggableAccessories = Draggable(model.accessories.Node);
         return model;
-    }
-
-    private static DraggableUI Draggable(SceneNode node)
-    {
-        var drag = node.AddComponent<DraggableUI>();
-        drag.lockSiblingIndex = true;
-        drag.useBounds = true;
-        drag.boundLeft = -380;
-        drag.boundRight = 380;
-        drag.boundBottom = -620;
-        drag.boundTop = 620;
-        drag.Enabled = false;
-        return drag;
     }
 
     // ---------------------------------------------------------------- menu

@@ -22,7 +22,7 @@ public static class GameScenes
     {
         host.Scenes.Register("Main", PlaceholderScene.BuildMain);
         host.Scenes.Register("SelectCharacter", () => PlaceholderScene.BuildNamed("SelectCharacter"));
-        host.Scenes.Register("Dressup", () => PlaceholderScene.BuildNamed("Dressup"));
+        host.Scenes.Register(DressupSceneBuilder.SceneName, DressupSceneBuilder.Build);
         host.Scenes.Register("AlbumScene", () => PlaceholderScene.BuildNamed("AlbumScene"));
     }
 

@@ -21,9 +21,7 @@ internal sealed class DressupHost : IDisposable
         Backend = new HeadlessBackend(width, height);
         Host = new GameHost(Backend, new HostOptions { LogToConsole = false, Seed = seed, AssetsRoot = Assets, Paths = paths });
         Blueprints.RegisterAll(Host.Resources);
-        Host.Scenes.Register("Main", () => { });
-        Host.Scenes.Register("SelectCharacter", () => { });
-        Host.Scenes.Register(DressupSceneBuilder.SceneName, DressupSceneBuilder.Build);
+        GameScenes.Register(Host);
         beforeLoad?.Invoke(Host);
         GameData.SelectedCharacter = Catalogue.FindCharacter(character);
         Driver = new HostDriver(Host);
