@@ -85,9 +85,8 @@ public static class DressupSceneBuilder
         var menu = BuildMenu(ctx, canvas);
         scene.menuPanel = menu;
 
-        var purchase = PurchaseDialogBlueprint.Create(canvas);
-        var notEnough = NotEnoughCoinsDialogBlueprint.Create(canvas);
-        purchase.notEnoughCoinsDialog = notEnough;
+        var purchase = CoinDialogsBlueprint.Build(canvas, showCoinDisplayOnShow: false);
+        var notEnough = purchase.notEnoughCoinsDialog!;
         scene.notEnoughCoinsDialog = notEnough;
 
         var itemPanel = BuildItemPanel(ctx, canvas, purchase);
@@ -106,7 +105,8 @@ public static class DressupSceneBuilder
 
         scene.blackOverlay = BuildBlackOverlay(canvas);
 
-        SettingsPanelBlueprint.Create();
+        SceneCommon.AddServices();
+        SceneCommon.AddSettingsPanel();
     }
 
     // ---------------------------------------------------------------- background and model
