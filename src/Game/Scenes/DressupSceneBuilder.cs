@@ -129,6 +129,8 @@ public static class DressupSceneBuilder
         var node = model.Node;
         node.Rect!.AnchoredPosition = ModelPosition;
         node.LocalScale = new Vector3(ModelScale, ModelScale, 1);
+        // Authored with the first character's body: the screen shows a body even with nobody chosen.
+        if (Catalogue.Characters.Count > 0) model.baseBody.Sprite = Catalogue.Characters[0].BaseBody;
         return model;
     }
 
@@ -295,7 +297,7 @@ public static class DressupSceneBuilder
         holder.AddComponent<UiRect>().Stretch();
         var row = new SceneNode("EndingButtons", holder);
         var rect = row.AddComponent<UiRect>();
-        rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 165), new Vector2(1000, 240));
+        rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 45), new Vector2(1000, 240));
 
         (string Name, string Picture, string Label, Action Click)[] buttons =
         {

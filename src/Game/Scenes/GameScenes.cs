@@ -20,6 +20,8 @@ public static class GameScenes
     /// <summary>Registers every scene of the build with the host's loader, in build order.</summary>
     public static void Register(GameHost host)
     {
+        // The scenes instantiate the blueprints (message box, covers, model) as they load.
+        Blueprints.RegisterAll(host.Resources);
         host.Scenes.Register("Main", PlaceholderScene.BuildMain);
         host.Scenes.Register("SelectCharacter", () => PlaceholderScene.BuildNamed("SelectCharacter"));
         host.Scenes.Register(DressupSceneBuilder.SceneName, DressupSceneBuilder.Build);
