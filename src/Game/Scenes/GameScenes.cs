@@ -17,15 +17,14 @@ public static class GameScenes
     /// </summary>
     public const string Showcase = "Showcase";
 
-    /// <summary>Registers every scene of the build with the host's loader, in build order.</summary>
+    /// <summary>Registers the blueprints, then every scene of the build with the host's loader, in build order.</summary>
     public static void Register(GameHost host)
     {
-        // The scenes instantiate the blueprints (message box, covers, model) as they load.
         Blueprints.RegisterAll(host.Resources);
-        host.Scenes.Register("Main", PlaceholderScene.BuildMain);
-        host.Scenes.Register("SelectCharacter", () => PlaceholderScene.BuildNamed("SelectCharacter"));
+        host.Scenes.Register("Main", MainSceneBuilder.Build);
+        host.Scenes.Register("SelectCharacter", SelectCharacterSceneBuilder.Build);
         host.Scenes.Register(DressupSceneBuilder.SceneName, DressupSceneBuilder.Build);
-        host.Scenes.Register("AlbumScene", () => PlaceholderScene.BuildNamed("AlbumScene"));
+        host.Scenes.Register("AlbumScene", AlbumSceneBuilder.Build);
     }
 
     /// <summary>Adds the showcase after the build's scenes (only when asked for: it would change what follows the last scene).</summary>

@@ -57,7 +57,7 @@ public class FontPresetData : IDataAsset
         style = text.FontStyle;
         size = text.FontSize;
         color = text.Color;
-        if (text.Outline && text.Enabled)
+        if (text.Outline)
         {
             useOutline = true;
             outlineColor = text.OutlineColor;

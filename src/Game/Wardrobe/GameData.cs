@@ -107,6 +107,8 @@ public static class GameData
     public static void Load()
     {
         var s = S;
+        if (Engine.Store.HasString(CoinsKey))
+            Engine.Log.Warning($"Saved game data: \"{CoinsKey}\" holds text, not a number; the balance stays {Text(s._coins)}.");
         Coins = Engine.Store.GetInt(CoinsKey, s._coins);
         for (var i = 0; i < ListKeys.Count; i++) LoadList(ListKeys[i], s.Lists[i]);
         LoadAlbumData();
@@ -121,7 +123,11 @@ public static class GameData
     {
         var store = Engine.Store;
         // A key that holds a number (a hand-edited store) is no list: treat it as absent.
-        if (!store.HasString(saveKey)) return;
+        if (!store.HasString(saveKey))
+        {
+            if (store.HasInt(saveKey)) Engine.Log.Warning($"Saved game data: \"{saveKey}\" holds a number, not a list; the list stays as it is.");
+            return;
+        }
         targetList.Clear();
         targetList.AddRange(store.GetString(saveKey).Split(','));
     }
@@ -139,16 +145,19 @@ public static class GameData
     /// <summary>Takes coins and saves. Callers check the balance first; it may go below zero.</summary>
     public static void SpendCoins(int amount)
     {
-        Coins = S._coins - amount;
+        Coins = Bounded((long)S._coins - amount);
         Save();
     }
 
     /// <summary>Adds coins and saves.</summary>
     public static void AddCoins(int amount)
     {
-        Coins = S._coins + amount;
+        Coins = Bounded((long)S._coins + amount);
         Save();
     }
+
+    // A balance at the limit of the store's integers stays there instead of wrapping round to the other sign.
+    private static int Bounded(long balance) => (int)Math.Clamp(balance, int.MinValue, int.MaxValue);
 
     public static bool HasUnlockedCharacter(string id) => S.Lists[0].Contains(id, StringComparer.Ordinal);
 
@@ -175,7 +184,11 @@ public static class GameData
     public static void LoadAlbumData()
     {
         var store = Engine.Store;
-        if (!store.HasString(AlbumKey)) return;
+        if (!store.HasString(AlbumKey))
+        {
+            if (store.HasInt(AlbumKey)) Engine.Log.Warning($"Saved game data: \"{AlbumKey}\" holds a number, not looks; the album stays as it is.");
+            return;
+        }
         var s = S;
         s.albumData = new List<string>(store.GetString(AlbumKey).Split('#'));
         Engine.Log.Info("Loaded album data: " + Text(s.albumData.Count));

@@ -8,5 +8,6 @@ public static class ShellBlueprints
     public static void Register(ResourceStore resources)
     {
         TransitionBlueprints.Register(resources);
+        SettingsPanelBlueprint.Register(resources);
     }
 }

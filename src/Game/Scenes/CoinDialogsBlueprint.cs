@@ -1,0 +1,64 @@
+using System.Numerics;
+using Veruvere.Platform;
+using Veruvere.Screens;
+using ZuvTools;
+using static Veruvere.Scenes.ScreenUi;
+
+namespace Veruvere.Scenes;
+
+/// <summary>
+/// The coin dialogs of a screen: the purchase dialog ("PurchaseDialog" with "Purchase", "PriceText" and
+/// "ClosePurchase") and, drawn above it, the not-enough-coins dialog ("NotEnoughCoinsDialog" with
+/// "WatchAds" and "CloseNotEnough"). Build them last on a canvas so they cover the screen.
+/// </summary>
+public static class CoinDialogsBlueprint
+{
+    /// <summary>Makes both dialogs under <paramref name="canvas"/>.</summary>
+    public static PurchaseDialog Build(SceneNode canvas, bool showCoinDisplayOnShow)
+    {
+        var purchase = BuildPurchase(canvas, showCoinDisplayOnShow);
+        purchase.notEnoughCoinsDialog = BuildNotEnough(canvas);
+        return purchase;
+    }
+
+    private static PurchaseDialog BuildPurchase(SceneNode canvas, bool showCoinDisplayOnShow)
+    {
+        var (root, body) = Dialog(canvas, "PurchaseDialog", new Vector2(840, 1080), "UNLOCK");
+        var image = Image(body, "Picture", null, Center, new Vector2(0, 90), new Vector2(520, 560));
+        image.PreserveAspect = true;
+
+        var priceRow = Place(body, "Price", Bottom, new Vector2(0, 330), new Vector2(420, 120));
+        Image(priceRow, "Coin", "UI/coin", Left, new Vector2(60, 0), new Vector2(110, 110));
+        var priceText = Text(priceRow, "PriceText", "0", 84, Right, new Vector2(-130, 0), new Vector2(260, 110));
+        priceText.Alignment = TextAnchor.MiddleLeft;
+
+        var buy = TextButton(body, "Purchase", "BUY", Bottom, new Vector2(0, 150), new Vector2(480, 160), pink: true, fontSize: 64);
+        var close = CloseButton(body, "ClosePurchase");
+
+        var dialog = root.AddComponent<PurchaseDialog>();
+        dialog.container = body;
+        dialog.image = image;
+        dialog.priceText = priceText;
+        dialog.purchaseButton = buy;
+        dialog.showCoinDisplayOnShow = showCoinDisplayOnShow;
+        close.onClick += _ => dialog.Hide();
+        return dialog;
+    }
+
+    private static NotEnoughCoinsDialog BuildNotEnough(SceneNode canvas)
+    {
+        var (root, body) = Dialog(canvas, "NotEnoughCoinsDialog", new Vector2(840, 820), "OH NO!");
+        Image(body, "Coin", "UI/coin", Top, new Vector2(0, -250), new Vector2(150, 150));
+        Text(body, "Message", "Not enough coins.\nWatch an ad to get " + NotEnoughCoinsDialog.RewardCoins + " coins!", 52,
+            Center, new Vector2(0, -10), new Vector2(700, 200));
+        var watch = TextButton(body, "WatchAds", "WATCH AD", Bottom, new Vector2(0, 150), new Vector2(520, 160), pink: true, fontSize: 60);
+        var close = CloseButton(body, "CloseNotEnough");
+
+        var dialog = root.AddComponent<NotEnoughCoinsDialog>();
+        dialog.container = body;
+        dialog.buttons = new List<SceneNode> { watch.Node, close.Node };
+        watch.onClick += _ => dialog.WatchAds();
+        close.onClick += _ => dialog.Hide();
+        return dialog;
+    }
+}
