@@ -33,9 +33,10 @@ public static class DressupSceneBuilder
     public const float ModelScale = 0.9f;
 
     private const float ColumnWidth = 300f;
-    private const float ColumnHeight = 1460f;
-    private const float ColumnCentreY = 30f;
-    private const float ItemCell = 230f;
+    // The right column runs from below the settings button (top right) to above the Next button.
+    private const float ColumnHeight = 1290f;
+    private const float ColumnCentreY = -75f;
+    private const float ItemCell = 212f;
     private const float ItemSpacing = 18f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -145,13 +146,13 @@ public static class DressupSceneBuilder
         for (var p = 0; p < MenuPages.Count; p++)
         {
             var ids = MenuPages[p];
-            const float button = 190f, labelHeight = 44f, gap = 36f;
-            var height = ids.Length * (button + labelHeight) + (ids.Length - 1) * gap + 80;
+            const float button = 170f, labelHeight = 42f, gap = 24f;
+            var height = ids.Length * (button + labelHeight) + (ids.Length - 1) * gap + 64;
             var page = new SceneNode(pageNames[p], node);
             var rect = page.AddComponent<UiRect>();
             rect.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0, ColumnCentreY), new Vector2(250, height));
             Sliced(page.AddComponent<ImageView>(), ctx.Sprite("UI/item_panel"), ColumnTint).RaycastTarget = true;
-            var top = height / 2 - 40;
+            var top = height / 2 - 32;
             for (var i = 0; i < ids.Length; i++)
             {
                 var y = top - i * (button + labelHeight + gap) - button / 2;
@@ -179,16 +180,16 @@ public static class DressupSceneBuilder
         var node = Ui("ItemPanel", canvas, new Vector2(ItemPanelParkedX, ColumnCentreY), new Vector2(ColumnWidth, ColumnHeight));
         Sliced(node.AddComponent<ImageView>(), ctx.Sprite("UI/item_panel"), ColumnTint);
 
-        var back = ctx.IconButton(node, "ItemPanelBack", "UI/btn_back", new Vector2(0, ColumnHeight / 2 - 100), new Vector2(150, 150));
+        var back = ctx.IconButton(node, "ItemPanelBack", "UI/btn_back", new Vector2(0, ColumnHeight / 2 - 88), new Vector2(140, 140));
 
-        var arrowTop = Ui("ArrowTop", node, new Vector2(0, ColumnHeight / 2 - 222), new Vector2(96, 67));
+        var arrowTop = Ui("ArrowTop", node, new Vector2(0, ColumnHeight / 2 - 200), new Vector2(96, 67));
         Icon(arrowTop, ctx.Sprite("UI/scroll_up"));
-        var arrowBottom = Ui("ArrowBottom", node, new Vector2(0, -ColumnHeight / 2 + 52), new Vector2(96, 67));
+        var arrowBottom = Ui("ArrowBottom", node, new Vector2(0, -ColumnHeight / 2 + 46), new Vector2(96, 67));
         Icon(arrowBottom, ctx.Sprite("UI/scroll_down"));
 
         // The scrolled area between the hints.
-        var viewTop = ColumnHeight / 2 - 262;
-        var viewBottom = -ColumnHeight / 2 + 92;
+        var viewTop = ColumnHeight / 2 - 238;
+        var viewBottom = -ColumnHeight / 2 + 84;
         var scroll = ScrollView.Create(node, "ItemScroll");
         scroll.Node.Rect!.Place(Centre, Centre, new Vector2(0, (viewTop + viewBottom) / 2), new Vector2(ColumnWidth - 20, viewTop - viewBottom));
         var content = scroll.Content!;
@@ -258,7 +259,7 @@ public static class DressupSceneBuilder
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
 
-        var lockNode = Ui("Lock", node, Vector2.Zero, new Vector2(150, 150));
+        var lockNode = Ui("Lock", node, Vector2.Zero, new Vector2(140, 140));
         var lockImage = lockNode.AddComponent<ImageView>();
         lockImage.Sprite = ctx.Sprite("UI/lock");
         lockImage.PreserveAspect = true;

@@ -242,6 +242,30 @@ public class DressupSceneTests
         Assert.True(d.Host.Log.Contains("[Analytics] Log Event: share"));
     }
 
+    [Fact]
+    public void A_screenshot_leaves_out_the_ending_buttons_and_brings_them_back_once_saved()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.Scene.FinishDressup();
+        d.Driver.Seconds(1.5f);
+        var holder = d.Scene.endingButtonsContainer!.Node.Parent!;
+        var home = d.Host.Ui.ScreenRectOf(d.Node("EndingButtons/Home"))!.Value.Center;
+        var withButtons = d.Backend.CaptureScreen();
+
+        d.Tap("EndingButtons/Screenshot");
+        Assert.True(d.Host.Log.Contains(" to gallery"));
+        Assert.True(holder.ActiveSelf);
+
+        var gallery = (FolderGallery)d.Host.Plugins.Gallery;
+        var file = Assert.Single(Directory.GetFiles(gallery.PicturesDir, "Screenshot_*.png", SearchOption.AllDirectories));
+        var saved = PngCodec.Decode(File.ReadAllBytes(file));
+        int x = (int)home.X, y = saved.Height - 1 - (int)home.Y;
+        Assert.NotEqual(withButtons.GetPixel(x, y), saved.GetPixel(x, y));
+        d.Driver.Seconds(1.2f);
+        Assert.Equal("Saved to gallery", d.Node("DialogText").GetComponent<TextLabel>()!.Text);
+    }
+
     [Theory]
     [InlineData("NECKTIE", true, false)]
     [InlineData("ACCESSORIES", false, true)]
