@@ -31,6 +31,10 @@ public sealed class ResourceStore
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<string, SpriteInfo>> _manifests = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly PixelCache _pixels = new(DefaultPixelBudget);
+
+    /// <summary>Decoded pixels kept by default: about a dozen full-size wardrobe pictures.</summary>
+    public const long DefaultPixelBudget = 64L * 1024 * 1024;
     private readonly Dictionary<string, string> _dataErrors = new(StringComparer.Ordinal);
 
     internal ResourceStore(GameHost host, string root)
@@ -41,6 +45,19 @@ public sealed class ResourceStore
 
     /// <summary>The assets folder.</summary>
     public string Root { get; }
+
+    /// <summary>
+    /// Bytes of decoded picture pixels kept in memory at most; pictures used longest ago give theirs back
+    /// and decode again when next needed (a backend's uploaded texture is not affected).
+    /// </summary>
+    public long DecodedPixelBudget
+    {
+        get => _pixels.Budget;
+        set => _pixels.Budget = value;
+    }
+
+    /// <summary>Bytes of decoded picture pixels kept now.</summary>
+    public long DecodedPixelBytes => _pixels.Bytes;
 
     /// <summary>Registers a node template under a path ("Blueprints/DialogBox").</summary>
     public void RegisterTemplate(string path, NodeTemplate template) => _templates[path] = template;
@@ -217,7 +234,7 @@ public sealed class ResourceStore
                 log.Warning($"Picture {path} cannot be decoded: {e.Message}");
             }
             return new Picture(w, h);
-        }, null);
+        }, null, _pixels);
     }
 
     private Dictionary<string, SpriteInfo> Manifest(string folder)
