@@ -105,6 +105,38 @@ public class LifecycleTests
         Assert.Contains("quit", kept.Calls);
     }
 
+    private sealed class Hooked : SceneScript
+    {
+        public Action? Enabled_, Disabled_;
+        public int Enables, Disables;
+        protected internal override void OnEnable() { Enables++; Enabled_?.Invoke(); }
+        protected internal override void OnDisable() { Disables++; Disabled_?.Invoke(); }
+    }
+
+    [Theory]
+    [InlineData(true)]  // a script that hides its node again as soon as it is shown
+    [InlineData(false)] // a script that refuses to be hidden
+    public void AnActivationChangeInsideAnEnableOrDisableHookWinsOverTheOneInProgress(bool showing)
+    {
+        using var t = new TestHost();
+        var panel = new SceneNode("Panel");
+        if (showing) panel.SetActive(false);
+        var guard = panel.AddComponent<Hooked>();
+        var child = new SceneNode("Child", panel);
+        var inner = child.AddComponent<Hooked>();
+        var undone = false;
+        if (showing) guard.Enabled_ = () => { if (!undone) { undone = true; panel.SetActive(false); } };
+        else guard.Disabled_ = () => { if (!undone) { undone = true; panel.SetActive(true); } };
+
+        panel.SetActive(showing);
+
+        Assert.Equal(!showing, panel.ActiveInHierarchy);
+        Assert.Equal(!showing, child.ActiveInHierarchy);
+        Assert.Equal(!showing, inner.IsActiveAndEnabled);
+        // The child's script saw every change it was put through, ending where its node is.
+        Assert.Equal(showing ? 0 : 1, inner.Enables - inner.Disables);
+    }
+
     [Theory]
     [InlineData(0.02f, 1, 1)]
     [InlineData(1 / 60f, 6, 5)]
