@@ -46,7 +46,7 @@ public sealed class RoutineRunner
         for (var i = 0; i < n; i++)
         {
             var r = _routines[i];
-            if (!r.IsRunning || r.SteppedFrame == frame || r.Waiting is WaitEndOfFrame) continue;
+            if (!r.IsRunning || r.SteppedFrame == frame || r.Waiting is WaitEndOfFrame || OwnerGone(r)) continue;
             if (!Ready(r, now)) continue;
             Advance(r);
         }
@@ -60,11 +60,22 @@ public sealed class RoutineRunner
         _endOfFrame.Clear();
         foreach (var r in batch)
         {
-            if (!r.IsRunning) continue;
+            if (!r.IsRunning || OwnerGone(r)) continue;
             r.Waiting = null;
             Advance(r);
         }
         _routines.RemoveAll(_finished);
+    }
+
+    /// <summary>
+    /// Stops a routine whose script has gone or whose node is inactive. Destroying or hiding a node stops its
+    /// routines at once; this catches the ones its own destroy hook starts after that.
+    /// </summary>
+    private static bool OwnerGone(Routine r)
+    {
+        if (r.Owner is not { } owner || (!owner.IsDestroyed && owner.NodeOrNull is { ActiveInHierarchy: true })) return false;
+        r.IsRunning = false;
+        return true;
     }
 
     private static bool Ready(Routine r, double now) => r.Waiting switch

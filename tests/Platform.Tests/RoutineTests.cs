@@ -42,4 +42,33 @@ public class RoutineTests
         t.Host.RunSeconds(200);
         Assert.DoesNotContain("never", log);
     }
+
+    private sealed class FadesOnDestroy : SceneScript
+    {
+        public int Steps;
+
+        private IEnumerator Fade()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+
+        protected internal override void OnDestroy() => StartRoutine(Fade());
+    }
+
+    [Fact]
+    public void ARoutineStartedByADestroyHookEndsWithItsScript()
+    {
+        using var t = new TestHost();
+        var node = new SceneNode("Panel");
+        var script = node.AddComponent<FadesOnDestroy>();
+        node.Destroy();
+        t.Host.RunFrames(5);
+        Assert.True(script.IsDestroyed);
+        Assert.Equal(1, script.Steps);
+        Assert.Equal(0, t.Host.Routines.Count);
+    }
 }
