@@ -105,6 +105,35 @@ public class LifecycleTests
         Assert.Contains("quit", kept.Calls);
     }
 
+    [Fact]
+    public void ANodeBelongsToTheSceneOfItsRootWhereverItWasMadeOrMoved()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register("One", () => new SceneNode("Stage"));
+        t.Host.Scenes.Register("Two", () => { });
+        t.Host.Scenes.LoadNow("One");
+        var keeper = new SceneNode("Keeper");
+        keeper.MarkPersistent();
+        var popup = new SceneNode("Popup", keeper);
+        var label = new SceneNode("Label", popup);
+        var badge = new SceneNode("Badge", keeper);
+        Assert.True(label.IsPersistent);
+
+        // The popup is handed to the scene; a part of it taken out later stays with the scene.
+        popup.SetParent(t.Host.Tree.ActiveScene.FindRoot("Stage"));
+        label.SetParent(null);
+        Assert.Same(t.Host.Tree.ActiveScene, label.Scene);
+        badge.SetParent(null);
+        Assert.True(badge.IsPersistent);
+
+        t.Host.Scenes.LoadAsync("Two");
+        t.Host.RunFrame(1 / 60f);
+        Assert.True(popup.IsDestroyed);
+        Assert.True(label.IsDestroyed);
+        Assert.False(badge.IsDestroyed);
+        Assert.False(keeper.IsDestroyed);
+    }
+
     private sealed class Hooked : SceneScript
     {
         public Action? Enabled_, Disabled_;
