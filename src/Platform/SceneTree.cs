@@ -404,7 +404,11 @@ public sealed class SceneTree
     /// <summary>Destroys every root of a scene at once, with hooks (used when a new scene replaces it).</summary>
     internal void UnloadScene(Scene scene)
     {
-        foreach (var r in scene.Roots.ToArray()) DestroyNow(r);
+        // Destroy hooks may make nodes in the scene that is going; they go with it (a few rounds at most).
+        for (var round = 0; round < 8 && scene.Roots.Count > 0; round++)
+            foreach (var r in scene.Roots.ToArray()) DestroyNow(r);
+        if (scene.Roots.Count > 0)
+            _host.Log.Warning($"Scene {scene.Name}: destroy hooks keep making nodes; {scene.Roots.Count} root(s) are left behind.");
         if (_needsCompaction) Compact();
     }
 }

@@ -134,6 +134,35 @@ public class LifecycleTests
         Assert.False(keeper.IsDestroyed);
     }
 
+    private sealed class LeavesAMark : SceneScript
+    {
+        public SceneNode? Mark;
+        public Recorder? MarkScript;
+
+        protected internal override void OnDestroy()
+        {
+            Mark = new SceneNode("Mark");
+            MarkScript = Mark.AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void NodesMadeByDestroyHooksWhileASceneUnloadsGoWithIt()
+    {
+        using var t = new TestHost();
+        LeavesAMark? leaver = null;
+        t.Host.Scenes.Register("One", () => leaver = new SceneNode("Leaver").AddComponent<LeavesAMark>());
+        t.Host.Scenes.Register("Two", () => { });
+        t.Host.Scenes.LoadNow("One");
+        t.Host.Scenes.LoadAsync("Two");
+        t.Host.RunFrames(3);
+
+        Assert.True(leaver!.Mark!.IsDestroyed);
+        Assert.DoesNotContain("update", leaver.MarkScript!.Calls);
+        Assert.Equal("destroy", leaver.MarkScript.Calls[^1]);
+        Assert.Empty(t.Host.Tree.Scripts);
+    }
+
     private sealed class Hooked : SceneScript
     {
         public Action? Enabled_, Disabled_;
