@@ -7,7 +7,8 @@ public sealed class RoutineRunner
 {
     private readonly GameHost _host;
     private readonly List<Routine> _routines = new();
-    private readonly List<Routine> _endOfFrame = new();
+    private List<Routine> _endOfFrame = new();
+    private List<Routine> _endOfFrameBatch = new(); // the two swap each frame, so the step allocates nothing
     private readonly Predicate<Routine> _finished = r => !r.IsRunning;
 
     internal RoutineRunner(GameHost host) => _host = host;
@@ -56,14 +57,17 @@ public sealed class RoutineRunner
     internal void StepEndOfFrame()
     {
         if (_endOfFrame.Count == 0) return;
-        var batch = _endOfFrame.ToArray();
-        _endOfFrame.Clear();
-        foreach (var r in batch)
+        // Routines that wait for the end of the frame again from here wait for the next frame's end.
+        var batch = _endOfFrame;
+        (_endOfFrame, _endOfFrameBatch) = (_endOfFrameBatch, batch);
+        for (var i = 0; i < batch.Count; i++)
         {
+            var r = batch[i];
             if (!r.IsRunning || OwnerGone(r)) continue;
             r.Waiting = null;
             Advance(r);
         }
+        batch.Clear();
         _routines.RemoveAll(_finished);
     }
 

@@ -71,4 +71,31 @@ public class RoutineTests
         Assert.Equal(1, script.Steps);
         Assert.Equal(0, t.Host.Routines.Count);
     }
+
+    [Fact]
+    public void ARoutineStartedAtTheEndOfAFrameWaitsForTheEndOfTheNextOne()
+    {
+        using var t = new TestHost();
+        var script = new SceneNode("R").AddComponent<Host>();
+        var log = new List<string>();
+
+        IEnumerator Inner()
+        {
+            log.Add("inner starts " + t.Host.Clock.FrameCount);
+            yield return WaitEndOfFrame.Instance;
+            log.Add("inner resumes " + t.Host.Clock.FrameCount + " drawn=" + (t.Backend.FramesRendered == t.Host.Clock.FrameCount));
+        }
+
+        IEnumerator Outer()
+        {
+            yield return WaitEndOfFrame.Instance;
+            script.StartRoutine(Inner());
+            yield return WaitEndOfFrame.Instance;
+            log.Add("outer resumes " + t.Host.Clock.FrameCount);
+        }
+
+        script.StartRoutine(Outer());
+        t.Host.RunFrames(3);
+        Assert.Equal(new[] { "inner starts 1", "inner resumes 2 drawn=True", "outer resumes 2" }, log);
+    }
 }
