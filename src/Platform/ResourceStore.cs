@@ -112,14 +112,15 @@ public sealed class ResourceStore
     {
         var results = new List<T>();
         var prefix = folder.TrimEnd('/') + "/";
-        foreach (var (path, asset) in _registered)
-            if (path.StartsWith(prefix, StringComparison.Ordinal) && asset is T t) results.Add(t);
+        foreach (var (path, asset) in _registered.OrderBy(p => p.Key, StringComparer.Ordinal))
+            if (IsDirectlyIn(path, prefix) && asset is T t) results.Add(t);
         if (typeof(T) == typeof(NodeTemplate))
         {
             foreach (var (path, t) in _templates.OrderBy(p => p.Key, StringComparer.Ordinal))
-                if (path.StartsWith(prefix, StringComparison.Ordinal)) results.Add((T)(object)t);
+                if (IsDirectlyIn(path, prefix)) results.Add((T)(object)t);
             return results;
         }
+        if (folder.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(folder)) return results;
         var dir = Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) return results;
         var exts = ExtensionsFor(typeof(T));
@@ -130,12 +131,17 @@ public sealed class ResourceStore
             var name = Path.GetFileNameWithoutExtension(file);
             if (ext == ".json" && name == "sprites") continue;
             var path = prefix + name;
+            // A registered asset stands in for the file of its path, and was listed above.
+            if (_registered.ContainsKey(path)) continue;
             if (ext == ".json" && !IsDataOfType(file, typeof(T))) continue;
             var asset = TryLoad<T>(path);
             if (asset is not null) results.Add(asset);
         }
         return results;
     }
+
+    private static bool IsDirectlyIn(string path, string prefix) =>
+        path.StartsWith(prefix, StringComparison.Ordinal) && path.IndexOf('/', prefix.Length) < 0;
 
     // Editors on some systems start UTF-8 files with a byte-order mark, which the JSON reader refuses.
     private static ReadOnlySpan<byte> WithoutBom(byte[] bytes) =>
