@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Veruvere.Platform;
 using Veruvere.Platform.Raylib;
 using Veruvere.Scenes;
+using Veruvere.Wardrobe;
 
 namespace Veruvere.App;
 
@@ -18,6 +19,8 @@ internal static class GameApp
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 2;
     public const int ExitDataFolderInUse = 3;
+    public const int ExitDataFolderUnusable = 4;
+    public const int ExitContentDamaged = 5;
 
     private const float ScriptFrameTime = 1f / 60f;
     private const double MaxFrameTime = 0.25;
@@ -63,10 +66,15 @@ internal static class GameApp
 
         var paths = options.DataDir is { } root ? UserPaths.UnderRoot(Path.GetFullPath(root)) : UserPaths.FromEnvironment();
         // Said before any window opens; the host's own lock below is what really guards the folder.
-        if (DataFolderInUse(paths, out var inUse))
+        if (DataFolderInUse(paths, out var inUse, out var unusable))
         {
             stderr.WriteLine(LockedMessage(inUse!));
             return ExitDataFolderInUse;
+        }
+        if (unusable is not null)
+        {
+            stderr.WriteLine(UnusableMessage(paths, unusable));
+            return ExitDataFolderUnusable;
         }
 
         GameHost? host = null;
@@ -114,6 +122,12 @@ internal static class GameApp
             stderr.WriteLine(LockedMessage(e));
             return ExitDataFolderInUse;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            backend.Dispose();
+            stderr.WriteLine(UnusableMessage(paths, e));
+            return ExitDataFolderUnusable;
+        }
 
         using (host)
         using (QuitOnSignal(host))
@@ -127,6 +141,13 @@ internal static class GameApp
                 stderr.WriteLine($"Veruvere: there is no scene \"{start}\" (scenes: {string.Join(", ", Enumerable.Range(0, host.Scenes.SceneCount).Select(host.Scenes.NameOf))})");
                 return ExitUsage;
             }
+            // A damaged catalogue is one clear message now, not a half-built screen later.
+            try { Catalogue.Load(); }
+            catch (DataAssetException e)
+            {
+                stderr.WriteLine($"Veruvere: the game's content in {host.Resources.Root} cannot be used. {e.Message}");
+                return ExitContentDamaged;
+            }
             host.Scenes.LoadNow(start);
             if (script is not null) return RunScript(host, script, options.ScriptFile!, stderr);
             RunInteractive(host);
@@ -138,23 +159,30 @@ internal static class GameApp
     private static string LockedMessage(StoreLockedException e) =>
         $"Veruvere: {e.Message} Close it first, or start this one with another --data folder.";
 
-    private static bool DataFolderInUse(UserPaths paths, out StoreLockedException? error)
+    private static string UnusableMessage(UserPaths paths, Exception e) =>
+        $"Veruvere: the data folder {paths.DataDir} cannot be used ({e.Message}), so nothing could be saved. "
+        + "Make it writable, or start the game with another --data folder.";
+
+    private static bool DataFolderInUse(UserPaths paths, out StoreLockedException? error, out Exception? unusable)
     {
         error = null;
+        unusable = null;
         try
         {
             Directory.CreateDirectory(paths.DataDir);
             using var probe = new FileStream(paths.LockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return false;
         }
-        catch (IOException)
+        catch (IOException e) when (KeyValueStore.IsLockConflict(e))
         {
             error = new StoreLockedException(paths.DataDir);
             return true;
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false; // the host reports a folder it cannot use
+            // A file where the folder should be, a read-only or full disk: not another game.
+            unusable = e;
+            return false;
         }
     }
 

@@ -18,9 +18,9 @@ public static class AlbumSceneBuilder
         var background = FullImage(canvas, "Background", null);
         var sakura = SakuraBlueprint.CreateEffect(canvas);
 
-        // The doll canvas is 900 × 1440; shown a little smaller so the page buttons stay clear of her.
-        var stage = Place(canvas, "Stage", Center, new Vector2(0, -40), ModelBlueprint.DollSize);
-        stage.LocalScale = new Vector3(1.05f, 1.05f, 1);
+        // The doll canvas is 900 × 1440; shown a little smaller so that she stands clear of the title and the home button.
+        var stage = Place(canvas, "Stage", Center, new Vector2(0, 20), ModelBlueprint.DollSize);
+        stage.LocalScale = new Vector3(0.9f, 0.9f, 1);
         var model = ModelBlueprint.Build(stage);
         var empty = Text(canvas, "EmptyText", "No looks saved yet.\nDress up and save one!", 60, Center, Vector2.Zero, new Vector2(900, 300),
             Plum, outline: true);

@@ -18,8 +18,9 @@ public static class MainSceneBuilder
         var background = FullImage(canvas, "Background", null);
         var sakura = SakuraBlueprint.CreateEffect(canvas);
 
-        Image(canvas, "Logo", "UI/logo", Top, new Vector2(0, -250), new Vector2(860, 358));
-        var character = Image(canvas, "Character", null, Center, new Vector2(0, -20), new Vector2(700, 1040));
+        // Clear of the settings panel's corners: the coin counter on the left, the settings button on the right.
+        Image(canvas, "Logo", "UI/logo", Top, new Vector2(0, -470), new Vector2(800, 333));
+        var character = Image(canvas, "Character", null, Center, new Vector2(0, -110), new Vector2(550, 880));
 
         var play = Button(canvas, "Play", "UI/btn_play", Bottom, new Vector2(0, 210), 300);
         play.wobbleAnimation = true;

@@ -23,8 +23,8 @@ public static class SelectCharacterSceneBuilder
 
         // The stage: both character pictures and the two off-screen places share one parent,
         // so their local positions can be copied between them.
-        var stage = Place(panelNode, "Stage", Center, new Vector2(0, 10), new Vector2(1080, 1200));
-        var characterSize = new Vector2(760, 1200);
+        var stage = Place(panelNode, "Stage", Center, new Vector2(0, -30), new Vector2(1080, 1100));
+        var characterSize = new Vector2(700, 1100);
         var container = Place(stage, "CharacterContainer", Center, Vector2.Zero, characterSize);
         var character = Image(container, "Character", null, Center, Vector2.Zero, characterSize);
         var transitionContainer = Place(stage, "CharacterTransitionContainer", Center, Vector2.Zero, characterSize);
@@ -38,10 +38,14 @@ public static class SelectCharacterSceneBuilder
         var right = Button(ui, "ShowRight", "UI/btn_right", Right, new Vector2(-120, 10), 190);
         var lockButton = Button(ui, "LockButton", "UI/lock", Bottom, new Vector2(0, 220), 240);
         lockButton.wobbleAnimation = true;
+        var tag = Image(ui, "PriceTag", "UI/coin_bar", Bottom, new Vector2(290, 220), new Vector2(280, 100)).Node;
+        Image(tag, "Coin", "UI/coin", Left, new Vector2(50, 0), new Vector2(88, 88));
+        var priceTag = Text(tag, "LockPrice", "", 52, Center, new Vector2(30, 0), new Vector2(180, 90));
         var play = Button(ui, "PlayButton", "UI/btn_play", Bottom, new Vector2(0, 220), 280);
         play.wobbleAnimation = true;
 
-        var guide = Place(canvas, "TitleGuide", Top, new Vector2(0, -290), new Vector2(1000, 150)).Rect!;
+        // Below the banner and the coin counter, above her head.
+        var guide = Place(canvas, "TitleGuide", Top, new Vector2(0, -380), new Vector2(1000, 150)).Rect!;
         var title = Text(canvas, "Title", "CHOOSE YOUR GIRL", 76, Center, Vector2.Zero, new Vector2(1000, 150), Pink, outline: true);
 
         var purchase = CoinDialogsBlueprint.Build(canvas, showCoinDisplayOnShow: false);
@@ -60,6 +64,8 @@ public static class SelectCharacterSceneBuilder
         scene.titleText = title;
         scene.titleTextGuide = guide;
         scene.purchaseDialog = purchase;
+        scene.lockPrice = tag;
+        scene.lockPriceText = priceTag;
         scene.data = SceneCommon.Characters();
         left.onClick += _ => scene.ShowLeft();
         right.onClick += _ => scene.ShowRight();

@@ -77,7 +77,7 @@ public sealed class MainScene : SceneScript
             GotoCharacterSelection();
             return;
         }
-        var amount = totalDays <= 1 ? Engine.Store.GetInt(CoinAmountKey, FirstBonus) : FirstBonus;
+        var amount = totalDays <= 1 ? StoredBonus() : FirstBonus;
         var next = Math.Min(amount + BonusStep, MaxBonus);
         // The streak is recorded in the frame the coins are added: quitting before Claim keeps the day's bonus.
         loginDialog.Show(amount, next, GotoCharacterSelection, () =>
@@ -85,6 +85,18 @@ public sealed class MainScene : SceneScript
             Engine.Store.SetInt(CoinAmountKey, next);
             SetTimestamp();
         });
+    }
+
+    // The game only ever stores 50 to 100; any other number is damage and must not pay out, nor
+    // overflow into a negative bonus for the next day.
+    private static int StoredBonus()
+    {
+        var stored = Engine.Store.GetInt(CoinAmountKey, FirstBonus);
+        if (stored is >= FirstBonus and <= MaxBonus) return stored;
+        var amount = Math.Clamp(stored, FirstBonus, MaxBonus);
+        Engine.Log.Warning("Saved login bonus " + stored.ToString(CultureInfo.InvariantCulture) + " is out of range; "
+            + amount.ToString(CultureInfo.InvariantCulture) + " is paid instead.");
+        return amount;
     }
 
     /// <summary>Click listener of the album button.</summary>

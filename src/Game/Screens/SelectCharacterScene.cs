@@ -49,6 +49,10 @@ public sealed class SelectCharacterScene : SceneScript
 
     public PurchaseDialog? purchaseDialog;
 
+    /// <summary>Optional price tag above the lock button, shown with it, and its text.</summary>
+    public SceneNode? lockPrice;
+    public TextLabel? lockPriceText;
+
     /// <summary>The characters in browsing order; the first is free.</summary>
     public List<CharacterData> data = new();
 
@@ -64,6 +68,7 @@ public sealed class SelectCharacterScene : SceneScript
     {
         playButton?.SetActive(true);
         lockButton?.SetActive(false);
+        lockPrice?.SetActive(false);
         if (lockButton?.GetComponent<GameButton>() is { } lockGameButton) lockGameButton.onClick += ShowPurchasePopup;
 
         charIndex = 0;
@@ -137,6 +142,11 @@ public sealed class SelectCharacterScene : SceneScript
         var locked = nextData.Price >= 1 && !GameData.HasUnlockedCharacter(nextData.ID);
         lockButton?.SetActive(locked);
         playButton?.SetActive(!locked);
+        lockPrice?.SetActive(locked);
+        if (lockPriceText is not null)
+        {
+            lockPriceText.Text = nextData.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
 
         uiGroup?.SetActive(false);
         characterContainer?.SetActive(true);
@@ -180,6 +190,7 @@ public sealed class SelectCharacterScene : SceneScript
     {
         if (!purchased || lockButton is null) return;
         GameData.UnlockCharacter(CurrentCharacter.ID);
+        lockPrice?.SetActive(false);
         var button = lockButton.GetComponent<GameButton>();
         button?.StopWobbleAnimation();
         ZuvTween.ScaleTo(lockButton, 1f, 5f, new List<string> { "ease:quartOut" });

@@ -6,7 +6,7 @@ using ZuvTools;
 namespace Veruvere.Game.Tests.Reliability;
 
 /// <summary>What the soak saw at one moment of game time.</summary>
-public sealed record SoakSample(double Minutes, string Scene, int Nodes, int Tweens, int Petals, long ManagedBytes);
+public sealed record SoakSample(double Minutes, string Scene, int Nodes, int Tweens, int Petals, long ManagedBytes, long DecodedPixelBytes);
 
 /// <summary>
 /// A random player for the soak: taps buttons (the ones that move the game on more often), drags,
@@ -26,6 +26,7 @@ public sealed class SoakPlayer
     private readonly HostDriver _driver;
     private readonly Random _random;
     private readonly List<SceneNode> _candidates = new();
+    private readonly List<Component> _components = new();
 
     public SoakPlayer(GameHost host, int seed)
     {
@@ -37,7 +38,7 @@ public sealed class SoakPlayer
     /// <summary>Actions taken so far, by kind.</summary>
     public Dictionary<string, int> Actions { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Scene names seen, with how many frames each was active.</summary>
+    /// <summary>Scene names seen, with how many actions were taken in each.</summary>
     public Dictionary<string, int> Scenes { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Plays for <paramref name="minutes"/> of game time; a sample at the start of every game minute and at the end.</summary>
@@ -71,24 +72,24 @@ public sealed class SoakPlayer
     private void Act()
     {
         var roll = _random.Next(100);
-        if (roll < 50 && Pick<IPointerClickHandler>(preferForward: true) is { } button)
+        if (roll < 50 && Pick(Tappable, preferForward: true) is { } button)
         {
             Count("tap " + button.Name);
             _driver.Tap(button);
         }
-        else if (roll < 62 && Pick<IPointerDragHandler>(preferForward: false) is { } draggable)
+        else if (roll < 62 && Pick(c => c is IPointerDragHandler, preferForward: false) is { } draggable)
         {
             Count("drag");
             _driver.Press(draggable);
             _driver.Move(_random.Next(-300, 301), _random.Next(-300, 301));
             _driver.Release();
         }
-        else if (roll < 70 && Pick<IPointerWheelHandler>(preferForward: false) is { } scroller)
+        else if (roll < 70 && Pick(c => c is IPointerWheelHandler, preferForward: false) is { } scroller)
         {
             Count("wheel");
             _driver.Wheel(scroller, _random.Next(-5, 6));
         }
-        else if (roll < 73)
+        else if (roll < 71)
         {
             Count("escape");
             _driver.Key(Key.Escape);
@@ -100,19 +101,24 @@ public sealed class SoakPlayer
         }
     }
 
-    /// <summary>A random active node on screen with a script or component of kind T; forward controls weigh four times.</summary>
-    private SceneNode? Pick<T>(bool preferForward) where T : class
+    // Buttons of the toolkit act on press and release; plain handlers on the click.
+    private static bool Tappable(Component c) => c is IPointerClickHandler or IPointerPressHandler;
+
+    /// <summary>A random active node on screen with an enabled component that <paramref name="kind"/> accepts; forward controls weigh four times.</summary>
+    private SceneNode? Pick(Func<Component, bool> kind, bool preferForward)
     {
         _candidates.Clear();
         var (w, h) = _host.Backend.ScreenSize;
-        foreach (var root in _host.Tree.AllRoots()) Collect<T>(root, w, h, preferForward);
+        foreach (var root in _host.Tree.AllRoots()) Collect(root, kind, w, h, preferForward);
         return _candidates.Count == 0 ? null : _candidates[_random.Next(_candidates.Count)];
     }
 
-    private void Collect<T>(SceneNode node, int w, int h, bool preferForward) where T : class
+    private void Collect(SceneNode node, Func<Component, bool> kind, int w, int h, bool preferForward)
     {
         if (!node.ActiveInHierarchy) return;
-        if (node.GetComponent<T>() is Behaviour { Enabled: true } or (not null and not Behaviour))
+        _components.Clear();
+        node.GetComponents(_components);
+        if (_components.Any(c => kind(c) && c is not Behaviour { Enabled: false }))
         {
             var c = _driver.CenterOf(node);
             if (c.X >= 0 && c.Y >= 0 && c.X < w && c.Y < h)
@@ -122,7 +128,7 @@ public sealed class SoakPlayer
                     for (var i = 0; i < 3; i++) _candidates.Add(node);
             }
         }
-        foreach (var child in node.Children) Collect<T>(child, w, h, preferForward);
+        foreach (var child in node.Children) Collect(child, kind, w, h, preferForward);
     }
 
     private SoakSample Sample(double minutes)
@@ -132,6 +138,7 @@ public sealed class SoakPlayer
         GC.Collect();
         var petals = _host.Tree.Scripts.Count(s => s is SakuraImage);
         var tweens = ZuvTween.TweenManager?.Count ?? 0;
-        return new SoakSample(minutes, _host.Scenes.ActiveSceneName, _host.Tree.CountNodes(), tweens, petals, GC.GetTotalMemory(true));
+        return new SoakSample(minutes, _host.Scenes.ActiveSceneName, _host.Tree.CountNodes(), tweens, petals, GC.GetTotalMemory(true),
+            _host.Resources.DecodedPixelBytes);
     }
 }

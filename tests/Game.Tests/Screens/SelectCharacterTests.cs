@@ -51,6 +51,8 @@ public sealed class SelectCharacterTests
             Browse(g, "ShowRight");
             Assert.Equal(i % n, scene.charIndex);
             Assert.Equal(scene.data[i % n].Price >= 1, g.IsActive("LockButton"));
+            Assert.Equal(scene.data[i % n].Price >= 1, g.IsActive("PriceTag"));
+            if (scene.data[i % n].Price >= 1) Assert.Equal(scene.data[i % n].Price.ToString(), g.TextOf("LockPrice"));
             Assert.Equal(0, scene.characterTransitionContainer!.LocalPosition.X, 0.01f);
         }
     }
@@ -94,6 +96,7 @@ public sealed class SelectCharacterTests
         Assert.InRange(lockNode.GetComponent<ImageView>()!.Color.A, 0.01f, 0.99f);
         g.Driver.Seconds(0.6f);
         Assert.False(g.IsActive("LockButton"));
+        Assert.False(g.IsActive("PriceTag"));
         Assert.True(g.IsActive("PlayButton"));
         // Back at its resting size, wobbling again from there.
         Assert.InRange(scene.lockButton!.LocalScale.X, 1f, 1.051f);
