@@ -67,6 +67,10 @@ public class StoreSaveBenchmark
         _store.FlushIfDirty();
     }
 
+    /// <summary>The store's own share of a save: the bytes, without the disk.</summary>
+    [Benchmark]
+    public int SerializeOnly() => _store.Serialize().Length;
+
     [GlobalCleanup]
     public void Cleanup()
     {

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Veruvere.Platform;
@@ -22,6 +24,15 @@ public sealed class KeyValueStore : IDisposable
     private readonly string? _file;
     private FileStream? _lock;
     private bool _dirty;
+
+    // Saves happen every frame that changed something: one growing buffer and key list serve them all,
+    // so a save allocates next to nothing (a large album would otherwise land on the large-object heap).
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly List<string> _keys = new();
+
+    // The file is read by this store only, never embedded in a page, so "<", ">" and "&" stay as they are
+    // (album entries are full of ">"); quotes, backslashes and control characters are still escaped.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private KeyValueStore(Log log, string? file)
     {
@@ -110,7 +121,7 @@ public sealed class KeyValueStore : IDisposable
     public bool Flush()
     {
         if (_file is null) { _dirty = false; return true; }
-        var bytes = Serialize();
+        var bytes = SerializeToBuffer();
         var tmp = _file + ".tmp";
         try
         {
@@ -135,22 +146,32 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>The store's bytes as they go to disk.</summary>
-    public byte[] Serialize()
+    public byte[] Serialize() => SerializeToBuffer().ToArray();
+
+    private ReadOnlySpan<byte> SerializeToBuffer()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        _buffer.ResetWrittenCount();
+        using (var w = new Utf8JsonWriter(_buffer, WriterOptions))
         {
             w.WriteStartObject();
             w.WriteNumber("version", Version);
             w.WriteStartObject("ints");
-            foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
+            foreach (var k in SortedKeys(_ints.Keys)) w.WriteNumber(k, _ints[k]);
             w.WriteEndObject();
             w.WriteStartObject("strings");
-            foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
+            foreach (var k in SortedKeys(_strings.Keys)) w.WriteString(k, _strings[k]);
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return ms.ToArray();
+        return _buffer.WrittenSpan;
+    }
+
+    private List<string> SortedKeys(IEnumerable<string> keys)
+    {
+        _keys.Clear();
+        _keys.AddRange(keys);
+        _keys.Sort(StringComparer.Ordinal);
+        return _keys;
     }
 
     private void ReadFile()

@@ -208,13 +208,15 @@ public sealed class SceneTree
         {
             if (node.ActiveInHierarchyFlag == now || node.IsDestroyed) return;
             node.SetActiveInHierarchyFlag(now);
+            // A hook may show or hide this node again while the change is under way; from then on the
+            // node's own state is what the rest of its subtree follows, not the change that started it.
             var comps = Snapshot(node.ComponentList, out var n);
             try
             {
                 for (var i = 0; i < n; i++)
                 {
                     if (comps[i] is not SceneScript s) continue;
-                    if (!now) _host.Routines.StopAll(s);
+                    if (!node.ActiveInHierarchyFlag) _host.Routines.StopAll(s);
                     RefreshScript(s);
                 }
             }
@@ -227,7 +229,7 @@ public sealed class SceneTree
                 {
                     var c = kids[i];
                     if (c.Parent != node) continue;
-                    Apply(c, now && c.ActiveSelf);
+                    Apply(c, node.ActiveInHierarchyFlag && !node.IsDestroyed && c.ActiveSelf);
                 }
             }
             finally { ArrayPool<SceneNode>.Shared.Return(kids, true); }
@@ -402,7 +404,11 @@ public sealed class SceneTree
     /// <summary>Destroys every root of a scene at once, with hooks (used when a new scene replaces it).</summary>
     internal void UnloadScene(Scene scene)
     {
-        foreach (var r in scene.Roots.ToArray()) DestroyNow(r);
+        // Destroy hooks may make nodes in the scene that is going; they go with it (a few rounds at most).
+        for (var round = 0; round < 8 && scene.Roots.Count > 0; round++)
+            foreach (var r in scene.Roots.ToArray()) DestroyNow(r);
+        if (scene.Roots.Count > 0)
+            _host.Log.Warning($"Scene {scene.Name}: destroy hooks keep making nodes; {scene.Roots.Count} root(s) are left behind.");
         if (_needsCompaction) Compact();
     }
 }

@@ -37,6 +37,28 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void TextsKeepTheirSeparatorsReadableInTheFileAndEveryCharacterRoundTrips()
+    {
+        const string album = "2>HAIR|hair_long,0,0|DRESS|dress_1,1.5,-2#0>TOP|<top>&more";
+        const string tricky = "quote \" backslash \\ line\nbreak tab\t é ü ✿ 🌸 \u0001";
+        using (var s = KeyValueStore.OpenFolder(_dir, _log))
+        {
+            s.SetString("album", album);
+            s.SetString("tricky", tricky);
+            s.SetInt("coins", 3);
+            Assert.True(s.Flush());
+            s.SetInt("coins", 4);
+            Assert.True(s.Flush());
+        }
+        var text = File.ReadAllText(Path.Combine(_dir, KeyValueStore.FileName), Encoding.UTF8);
+        Assert.Contains(album, text);
+        using var again = KeyValueStore.OpenFolder(_dir, _log);
+        Assert.Equal(album, again.GetString("album"));
+        Assert.Equal(tricky, again.GetString("tricky"));
+        Assert.Equal(4, again.GetInt("coins"));
+    }
+
+    [Fact]
     public void AStrayTemporaryFileNeverReplacesTheStore()
     {
         using (var s = KeyValueStore.OpenFolder(_dir, _log))

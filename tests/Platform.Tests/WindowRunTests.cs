@@ -51,6 +51,26 @@ public class WindowRunTests
     }
 
     [Theory]
+    [InlineData(":0", "", 0, true)]
+    [InlineData(":99.0", "", 99, true)]
+    [InlineData("unix:3", "unix", 3, true)]
+    [InlineData("localhost:10.0", "localhost", 10, true)]
+    [InlineData("/private/tmp/launch-x/org.xquartz:0", "", 0, false)]
+    [InlineData("nonsense", "", 0, false)]
+    [InlineData(":x", "", 0, false)]
+    public void DisplayNamesAreUnderstood(string display, string host, int number, bool known)
+    {
+        Assert.Equal(known, DisplayProbe.TryParse(display, out var h, out var n));
+        if (known) Assert.Equal((host, number), (h, n));
+    }
+
+    [Fact]
+    public void ADisplayWithoutAServerIsReported()
+    {
+        Assert.Contains("cannot connect to the X display DISPLAY=:4321", DisplayProbe.X11Problem(":4321"));
+    }
+
+    [Theory]
     [InlineData(540, 960, 0, 0, 540, 960)]
     [InlineData(720, 960, 90, 0, 540, 960)]
     [InlineData(540, 1200, 0, 120, 540, 960)]

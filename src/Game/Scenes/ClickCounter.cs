@@ -11,6 +11,9 @@ public sealed class ClickCounter : SceneScript, IPointerClickHandler
     /// <summary>Text before the number.</summary>
     public string Prefix { get; set; } = "Clicks: ";
 
+    /// <summary>Played on every click, when set.</summary>
+    public AudioChannel? Sound { get; set; }
+
     public int Count { get; private set; }
 
     protected override void OnCreate() => Show();
@@ -19,6 +22,7 @@ public sealed class ClickCounter : SceneScript, IPointerClickHandler
     {
         Count++;
         Show();
+        Sound?.Play();
     }
 
     private void Show()

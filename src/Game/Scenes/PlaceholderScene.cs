@@ -12,7 +12,7 @@ public static class PlaceholderScene
 {
     private static readonly Vector2 Reference = new(1080, 1920);
 
-    /// <summary>The placeholder title scene.</summary>
+    /// <summary>The placeholder title scene (with click sound and music where the assets have them).</summary>
     public static void BuildMain()
     {
         var canvas = Canvas("Canvas");
@@ -52,7 +52,39 @@ public static class PlaceholderScene
         caption.FontStyle = FontStyle.Bold;
         var count = Label(canvas, "ClickCount", "", 48, new Vector2(0, -840), new Vector2(800, 80));
         count.Color = Rgba.FromHex("#6B2A45");
-        button.Node.AddComponent<ClickCounter>().Label = count;
+        var counter = button.Node.AddComponent<ClickCounter>();
+        counter.Label = count;
+        var click = button.Node.AddComponent<AudioChannel>();
+        click.Clip = res.TryLoad<AudioClip>("Sounds/btn_click");
+        counter.Sound = click;
+
+        BuildDoll(canvas, res);
+
+        var music = canvas.AddComponent<AudioChannel>();
+        music.Clip = res.TryLoad<AudioClip>("Sounds/BGM");
+        music.Stream = true;
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.PlayOnAwake = true;
+    }
+
+    /// <summary>Layered, trimmed pictures on the shared doll canvas: they must line up.</summary>
+    private static void BuildDoll(SceneNode canvas, ResourceStore res)
+    {
+        var doll = new SceneNode("Doll", canvas);
+        doll.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-400, -760), new Vector2(180, 288));
+        var clothes = res.LoadAll<SpriteAsset>("Clothes");
+        foreach (var prefix in new[] { "body_", "bottom_", "top_", "shoes_", "hair_", "acc_" })
+        {
+            var sprite = clothes.FirstOrDefault(c => c.Name.StartsWith(prefix, StringComparison.Ordinal));
+            if (sprite is null) continue;
+            var layer = new SceneNode(prefix.TrimEnd('_'), doll);
+            layer.AddComponent<UiRect>().Stretch();
+            var img = layer.AddComponent<ImageView>();
+            img.Sprite = sprite;
+            img.PreserveAspect = true;
+            img.RaycastTarget = false;
+        }
     }
 
     /// <summary>A plain scene that says which scene it stands for.</summary>
@@ -96,7 +128,7 @@ public static class PlaceholderScene
             {
                 img.Color = Hue(i / 50f);
             }
-            var number = Label(cell, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 64, Vector2.Zero, new Vector2(240, 100));
+            var number = Label(cell, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 44, new Vector2(85, -100), new Vector2(90, 60));
             number.Color = Rgba.White;
             number.Outline = true;
             number.OutlineColor = new Rgba(0, 0, 0, 0.6f);

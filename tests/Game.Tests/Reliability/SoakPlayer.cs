@@ -6,7 +6,7 @@ using ZuvTools;
 namespace Veruvere.Game.Tests.Reliability;
 
 /// <summary>What the soak saw at one moment of game time.</summary>
-public sealed record SoakSample(double Minutes, string Scene, int Nodes, int Tweens, int Petals, long ManagedBytes);
+public sealed record SoakSample(double Minutes, string Scene, int Nodes, int Tweens, int Petals, long ManagedBytes, long DecodedPixelBytes);
 
 /// <summary>
 /// A random player for the soak: taps buttons (the ones that move the game on more often), drags,
@@ -89,7 +89,7 @@ public sealed class SoakPlayer
             Count("wheel");
             _driver.Wheel(scroller, _random.Next(-5, 6));
         }
-        else if (roll < 73)
+        else if (roll < 71)
         {
             Count("escape");
             _driver.Key(Key.Escape);
@@ -138,6 +138,7 @@ public sealed class SoakPlayer
         GC.Collect();
         var petals = _host.Tree.Scripts.Count(s => s is SakuraImage);
         var tweens = ZuvTween.TweenManager?.Count ?? 0;
-        return new SoakSample(minutes, _host.Scenes.ActiveSceneName, _host.Tree.CountNodes(), tweens, petals, GC.GetTotalMemory(true));
+        return new SoakSample(minutes, _host.Scenes.ActiveSceneName, _host.Tree.CountNodes(), tweens, petals, GC.GetTotalMemory(true),
+            _host.Resources.DecodedPixelBytes);
     }
 }
