@@ -6,8 +6,9 @@ namespace ZuvTools;
 public sealed partial class ZuvTween
 {
     /// <summary>The option keys, in this order; every other key names a float to animate.</summary>
-    public static readonly IReadOnlyList<string> specialProperties =
-        new[] { "delay", "repeat", "repeatDelay", "yoyo", "parentProperty", "ease" };
+    private static readonly string[] SpecialKeys = { "delay", "repeat", "repeatDelay", "yoyo", "parentProperty", "ease" };
+
+    public static readonly IReadOnlyList<string> specialProperties = Array.AsReadOnly(SpecialKeys);
 
     // ---------------------------------------------------------------- list operations
 
@@ -17,6 +18,12 @@ public sealed partial class ZuvTween
     /// <summary>True when some entry begins with <paramref name="keyword"/>.</summary>
     public static bool ContainsTweenKey(IEnumerable<string> list, string keyword)
     {
+        if (list is IList<string> indexed)
+        {
+            for (var i = 0; i < indexed.Count; i++)
+                if (indexed[i] is { } e && e.StartsWith(keyword, StringComparison.Ordinal)) return true;
+            return false;
+        }
         foreach (var s in list)
             if (s is not null && s.StartsWith(keyword, StringComparison.Ordinal)) return true;
         return false;
@@ -107,7 +114,7 @@ public sealed partial class ZuvTween
 
     private static bool IsSpecial(ReadOnlySpan<char> key)
     {
-        foreach (var s in specialProperties)
+        foreach (var s in SpecialKeys)
             if (key.SequenceEqual(s)) return true;
         return false;
     }

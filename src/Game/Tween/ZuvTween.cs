@@ -138,6 +138,9 @@ public sealed partial class ZuvTween
         }
     }
 
+    /// <summary>Set once the manager's node has gone (application quit): no manager is made again.</summary>
+    public static bool closingScene => TweenRuntime.Current?.ClosingScene ?? false;
+
     /// <summary>Creates the manager on a new persistent node "TweenManager"; none while closing.</summary>
     public static ZuvTweenManager? Init()
     {
@@ -301,7 +304,7 @@ public sealed partial class ZuvTween
     {
         var manager = TweenManager;
         if (manager is null) return;
-        manager.RemoveTween(this);
+        (_owner ?? manager).RemoveTween(this);
         tweenValues?.Clear();
         tweenValues = null;
         InternalListener_OnUpdate = null;
