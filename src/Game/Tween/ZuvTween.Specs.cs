@@ -130,19 +130,25 @@ public sealed partial class ZuvTween
             string? first = null;
             foreach (var s in specs)
                 if (s is not null && s.StartsWith("parentProperty", StringComparison.Ordinal)) { first = s; break; }
-            parentPropName = ValueOf(first!).ToString();
-            targetParent = given;
-            var handle = PropertyAccess.Find(given, parentPropName);
+            var name = ValueOf(first!).ToString();
+            var handle = PropertyAccess.Find(given, name);
+            CompositeAccessor? accessor = null;
             if (handle is null) effective = null!;
             else if (handle.Composite is { } composite)
             {
-                _parentAccessor = composite;
+                accessor = composite;
                 effective = composite.Read(given);
             }
-            else throw new TweenSpecException(first!, $"The property {parentPropName} of {Describe(given)} is not a vector or a colour");
+            else throw new TweenSpecException(first!, $"The property {name} of {Describe(given)} is not a vector or a colour");
+            var x = Extras;
+            x.TargetParent = given;
+            x.ParentPropName = name;
+            x.ParentAccessor = accessor;
+            _hasParent = true;
         }
 
-        var values = tweenValues!;
+        var values = _scratch ??= new List<TweenValue>();
+        values.Clear();
         for (var i = 0; i < specs.Count; i++)
         {
             var spec = specs[i] ?? throw new TweenSpecException("", "A spec is missing");
@@ -171,7 +177,14 @@ public sealed partial class ZuvTween
             }
         }
         target = effective;
+        _valueCount = values.Count;
+        if (values.Count > 0) _first = values[0];
+        if (values.Count > 1) _all = values.ToArray();
+        values.Clear();
     }
+
+    // Reused by every construction on the thread, so parsing needs no list of its own.
+    [ThreadStatic] private static List<TweenValue>? _scratch;
 
     /// <summary>The text form of a target in the engine's messages; "" for none.</summary>
     internal static string Describe(object? target) => target switch
