@@ -147,7 +147,9 @@ public sealed partial class ZuvTween
             _hasParent = true;
         }
 
-        var values = _scratch ??= new List<TweenValue>();
+        // Borrowed for the parse (a getter that makes a tween of its own gets a fresh list).
+        var values = _scratch ?? new List<TweenValue>();
+        _scratch = null;
         values.Clear();
         for (var i = 0; i < specs.Count; i++)
         {
@@ -162,7 +164,7 @@ public sealed partial class ZuvTween
             else if (key.SequenceEqual("repeat")) repeat = ParseWhole(spec, value);
             else if (key.SequenceEqual("repeatDelay")) repeatDelay = ParseNumber(spec, value, removeF: false);
             else if (key.SequenceEqual("yoyo")) yoyo = value.Equals("true", StringComparison.OrdinalIgnoreCase);
-            else if (IsSpecial(key)) continue;
+            else if (key.SequenceEqual("parentProperty")) continue; // the only option key left; read above
             else if (PropertyAccess.Find(effective, key) is { } handle)
             {
                 if (handle.Float is not { } accessor)
@@ -181,6 +183,7 @@ public sealed partial class ZuvTween
         if (values.Count > 0) _first = values[0];
         if (values.Count > 1) _all = values.ToArray();
         values.Clear();
+        _scratch = values;
     }
 
     // Reused by every construction on the thread, so parsing needs no list of its own.
