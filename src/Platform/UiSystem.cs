@@ -340,13 +340,14 @@ public sealed class UiSystem
         foreach (var canvas in _canvases)
         {
             if (canvas.IsDestroyed || !canvas.Enabled || !canvas.Node.ActiveInHierarchy || canvas.Node.Parent is not null) continue;
-            Cast(canvas.Node, WorldToScreen(canvas), Vector2.Zero, new Vector2(0.5f, 0.5f), screen, results);
+            Cast(canvas.Node, WorldToScreen(canvas), Vector2.Zero, new Vector2(0.5f, 0.5f), screen, true, results);
         }
         results.Reverse();
         return results;
     }
 
-    private static void Cast(SceneNode node, Matrix3x2 parentToScreen, Vector2 parentSize, Vector2 parentPivot, Vector2 screen, List<RaycastHit> hits)
+    // blocks: whether the groups above let this subtree catch rays; a group that ignores its parents decides for itself.
+    private static void Cast(SceneNode node, Matrix3x2 parentToScreen, Vector2 parentSize, Vector2 parentPivot, Vector2 screen, bool blocks, List<RaycastHit> hits)
     {
         if (!node.ActiveSelf) return;
         var rect = node.Rect;
@@ -357,10 +358,10 @@ public sealed class UiSystem
         var comps = node.ComponentsRaw;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is FadeGroup { Enabled: true, BlocksRaycasts: false }) return;
+            if (comps[i] is FadeGroup { Enabled: true } g) blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
             if (comps[i] is ClipMask { Enabled: true } && rect is not null && !local.Contains(p)) return;
         }
-        for (var i = 0; i < comps.Count; i++)
+        for (var i = 0; i < comps.Count && blocks; i++)
         {
             switch (comps[i])
             {
@@ -373,6 +374,6 @@ public sealed class UiSystem
             }
         }
         var kids = node.ChildrenRaw;
-        for (var i = 0; i < kids.Count; i++) Cast(kids[i], m, size, pivot, screen, hits);
+        for (var i = 0; i < kids.Count; i++) Cast(kids[i], m, size, pivot, screen, blocks, hits);
     }
 }
