@@ -66,9 +66,7 @@ public sealed class UiSystem
         foreach (var canvas in _canvases)
         {
             if (canvas.IsDestroyed || !canvas.Node.ActiveInHierarchy || canvas.Node.Parent is not null) continue;
-            var scaler = canvas.Node.GetComponent<CanvasScaler>();
-            var factor = scaler is { Enabled: true } ? scaler.FactorFor(screen) : 1f;
-            if (factor <= 0 || float.IsNaN(factor)) factor = 1f;
+            var factor = ScaleFactorOf(canvas, screen);
             canvas.ScaleFactor = factor;
             var rect = canvas.Node.Rect ?? canvas.Node.AddComponent<UiRect>();
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
@@ -99,10 +97,14 @@ public sealed class UiSystem
     internal Vector2 RootCanvasSize(UiCanvas canvas)
     {
         var screen = ScreenSize;
+        return screen / ScaleFactorOf(canvas, screen);
+    }
+
+    private static float ScaleFactorOf(UiCanvas canvas, Vector2 screen)
+    {
         var scaler = canvas.Node.GetComponent<CanvasScaler>();
         var factor = scaler is { Enabled: true } ? scaler.FactorFor(screen) : 1f;
-        if (factor <= 0 || float.IsNaN(factor)) factor = 1f;
-        return screen / factor;
+        return factor > 0 && float.IsFinite(factor) ? factor : 1f;
     }
 
     private static SceneCamera? Alive(SceneCamera? c) => c is not null && !c.IsDestroyed && c.Node.ActiveInHierarchy ? c : null;
