@@ -21,7 +21,7 @@ public sealed class GridLayout : LayoutGroup
         var rowWidth = cols * CellSize.X + (cols - 1) * Spacing.X;
         var x0 = PaddingLeft + (CenterRows ? (inner - rowWidth) * 0.5f : 0);
         var i = 0;
-        foreach (var c in Node.Children)
+        foreach (var c in Node.ChildrenRaw)
         {
             if (!c.ActiveSelf || c.Rect is not { } cr) continue;
             var col = i % cols;

@@ -31,6 +31,10 @@ public sealed class ResourceStore
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<string, SpriteInfo>> _manifests = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly PixelCache _pixels = new(DefaultPixelBudget);
+
+    /// <summary>Decoded pixels kept by default: about a dozen full-size wardrobe pictures.</summary>
+    public const long DefaultPixelBudget = 64L * 1024 * 1024;
     private readonly Dictionary<string, string> _dataErrors = new(StringComparer.Ordinal);
 
     internal ResourceStore(GameHost host, string root)
@@ -41,6 +45,19 @@ public sealed class ResourceStore
 
     /// <summary>The assets folder.</summary>
     public string Root { get; }
+
+    /// <summary>
+    /// Bytes of decoded picture pixels kept in memory at most; pictures used longest ago give theirs back
+    /// and decode again when next needed (a backend's uploaded texture is not affected).
+    /// </summary>
+    public long DecodedPixelBudget
+    {
+        get => _pixels.Budget;
+        set => _pixels.Budget = value;
+    }
+
+    /// <summary>Bytes of decoded picture pixels kept now.</summary>
+    public long DecodedPixelBytes => _pixels.Bytes;
 
     /// <summary>Registers a node template under a path ("Blueprints/DialogBox").</summary>
     public void RegisterTemplate(string path, NodeTemplate template) => _templates[path] = template;
@@ -53,23 +70,18 @@ public sealed class ResourceStore
     }
 
     /// <summary>Loads the asset at <paramref name="path"/> as T; none (with one warning) when there is nothing.</summary>
-    public T? Load<T>(string path) where T : class
-    {
-        var key = (path, typeof(T));
-        if (_cache.TryGetValue(key, out var cached)) return (T?)cached;
-        var result = LoadUncached<T>(path);
-        if (result is null) WarnMissing(path, typeof(T));
-        else _cache[key] = result;
-        return result;
-    }
+    public T? Load<T>(string path) where T : class => LoadCached<T>(path, warnWhenMissing: true);
 
     /// <summary>Loads without a warning when nothing is there.</summary>
-    public T? TryLoad<T>(string path) where T : class
+    public T? TryLoad<T>(string path) where T : class => LoadCached<T>(path, warnWhenMissing: false);
+
+    private T? LoadCached<T>(string path, bool warnWhenMissing) where T : class
     {
         var key = (path, typeof(T));
         if (_cache.TryGetValue(key, out var cached)) return (T?)cached;
         var result = LoadUncached<T>(path);
         if (result is not null) _cache[key] = result;
+        else if (warnWhenMissing) WarnMissing(path, typeof(T));
         return result;
     }
 
@@ -95,14 +107,15 @@ public sealed class ResourceStore
     {
         var results = new List<T>();
         var prefix = folder.TrimEnd('/') + "/";
-        foreach (var (path, asset) in _registered)
-            if (path.StartsWith(prefix, StringComparison.Ordinal) && asset is T t) results.Add(t);
+        foreach (var (path, asset) in _registered.OrderBy(p => p.Key, StringComparer.Ordinal))
+            if (IsDirectlyIn(path, prefix) && asset is T t) results.Add(t);
         if (typeof(T) == typeof(NodeTemplate))
         {
             foreach (var (path, t) in _templates.OrderBy(p => p.Key, StringComparer.Ordinal))
-                if (path.StartsWith(prefix, StringComparison.Ordinal)) results.Add((T)(object)t);
+                if (IsDirectlyIn(path, prefix)) results.Add((T)(object)t);
             return results;
         }
+        if (folder.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(folder)) return results;
         var dir = Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) return results;
         var exts = ExtensionsFor(typeof(T));
@@ -113,12 +126,17 @@ public sealed class ResourceStore
             var name = Path.GetFileNameWithoutExtension(file);
             if (ext == ".json" && name == "sprites") continue;
             var path = prefix + name;
+            // A registered asset stands in for the file of its path, and was listed above.
+            if (_registered.ContainsKey(path)) continue;
             if (ext == ".json" && !IsDataOfType(file, typeof(T))) continue;
             var asset = TryLoad<T>(path);
             if (asset is not null) results.Add(asset);
         }
         return results;
     }
+
+    private static bool IsDirectlyIn(string path, string prefix) =>
+        path.StartsWith(prefix, StringComparison.Ordinal) && path.IndexOf('/', prefix.Length) < 0;
 
     // Editors on some systems start UTF-8 files with a byte-order mark, which the JSON reader refuses.
     private static ReadOnlySpan<byte> WithoutBom(byte[] bytes) =>
@@ -217,7 +235,7 @@ public sealed class ResourceStore
                 log.Warning($"Picture {path} cannot be decoded: {e.Message}");
             }
             return new Picture(w, h);
-        }, null);
+        }, null, _pixels);
     }
 
     private Dictionary<string, SpriteInfo> Manifest(string folder)

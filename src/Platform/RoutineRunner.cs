@@ -7,7 +7,8 @@ public sealed class RoutineRunner
 {
     private readonly GameHost _host;
     private readonly List<Routine> _routines = new();
-    private readonly List<Routine> _endOfFrame = new();
+    private List<Routine> _endOfFrame = new();
+    private List<Routine> _endOfFrameBatch = new(); // the two swap each frame, so the step allocates nothing
     private readonly Predicate<Routine> _finished = r => !r.IsRunning;
 
     internal RoutineRunner(GameHost host) => _host = host;
@@ -46,7 +47,7 @@ public sealed class RoutineRunner
         for (var i = 0; i < n; i++)
         {
             var r = _routines[i];
-            if (!r.IsRunning || r.SteppedFrame == frame || r.Waiting is WaitEndOfFrame) continue;
+            if (!r.IsRunning || r.SteppedFrame == frame || r.Waiting is WaitEndOfFrame || OwnerGone(r)) continue;
             if (!Ready(r, now)) continue;
             Advance(r);
         }
@@ -56,15 +57,29 @@ public sealed class RoutineRunner
     internal void StepEndOfFrame()
     {
         if (_endOfFrame.Count == 0) return;
-        var batch = _endOfFrame.ToArray();
-        _endOfFrame.Clear();
-        foreach (var r in batch)
+        // Routines that wait for the end of the frame again from here wait for the next frame's end.
+        var batch = _endOfFrame;
+        (_endOfFrame, _endOfFrameBatch) = (_endOfFrameBatch, batch);
+        for (var i = 0; i < batch.Count; i++)
         {
-            if (!r.IsRunning) continue;
+            var r = batch[i];
+            if (!r.IsRunning || OwnerGone(r)) continue;
             r.Waiting = null;
             Advance(r);
         }
+        batch.Clear();
         _routines.RemoveAll(_finished);
+    }
+
+    /// <summary>
+    /// Stops a routine whose script has gone or whose node is inactive. Destroying or hiding a node stops its
+    /// routines at once; this catches the ones its own destroy hook starts after that.
+    /// </summary>
+    private static bool OwnerGone(Routine r)
+    {
+        if (r.Owner is not { } owner || (!owner.IsDestroyed && owner.NodeOrNull is { ActiveInHierarchy: true })) return false;
+        r.IsRunning = false;
+        return true;
     }
 
     private static bool Ready(Routine r, double now) => r.Waiting switch

@@ -17,6 +17,7 @@ public sealed class SceneNode
     private Vector3 _localScale = Vector3.One;
     private Vector3 _localEuler;
     private string _name;
+    private Scene _rootScene = null!; // kept for roots only; every other node is in its root's scene
 
     /// <summary>Creates a node at the root of the active scene, or under <paramref name="parent"/>.</summary>
     public SceneNode(string name = "Node", SceneNode? parent = null)
@@ -30,8 +31,8 @@ public sealed class SceneNode
         _name = name;
         if (parent is null)
         {
-            Scene = host.Tree.ActiveScene;
-            Scene.AddRoot(this);
+            _rootScene = host.Tree.ActiveScene;
+            _rootScene.AddRoot(this);
         }
         else
         {
@@ -49,7 +50,7 @@ public sealed class SceneNode
     }
 
     /// <summary>The scene that owns this node's root; the persistent set for nodes marked persistent.</summary>
-    public Scene Scene { get; internal set; } = null!;
+    public Scene Scene => Root._rootScene;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -61,7 +62,7 @@ public sealed class SceneNode
     internal bool PendingDestroy { get; set; }
 
     /// <summary>True when this node (or its root) survives scene loads.</summary>
-    public bool IsPersistent => Root.Scene.IsPersistentSet;
+    public bool IsPersistent => Scene.IsPersistentSet;
 
     public SceneNode? Parent => _parent;
 
@@ -97,8 +98,13 @@ public sealed class SceneNode
     {
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
-        var parentActive = _parent is null || _parent._activeInHierarchy;
-        var now = active && parentActive;
+        SyncActiveInHierarchy();
+    }
+
+    /// <summary>Brings the in-tree state (and the scripts below) in line with the own flag and the parent.</summary>
+    private void SyncActiveInHierarchy()
+    {
+        var now = _activeSelf && (_parent is null || _parent._activeInHierarchy);
         if (now != _activeInHierarchy) Host.Tree.PropagateActive(this, now);
     }
 
@@ -134,6 +140,7 @@ public sealed class SceneNode
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent {Name} under its own descendant.");
 
+        var wasPersistent = IsPersistent;
         Vector3 worldPos = default, lossy = default;
         float worldRot = 0;
         if (worldPositionStays)
@@ -143,15 +150,15 @@ public sealed class SceneNode
             worldRot = WorldRotationZ;
         }
 
-        if (_parent is null) Scene.RemoveRoot(this);
+        if (_parent is null) _rootScene.RemoveRoot(this);
         else _parent._children.Remove(this);
 
         if (parent is null)
         {
+            // Out of a persistent tree the node stays persistent; otherwise it joins the active scene.
             _parent = null;
-            var scene = Scene.IsPersistentSet ? Scene : Host.Tree.ActiveScene;
-            Scene = scene;
-            scene.AddRoot(this);
+            _rootScene = wasPersistent ? Host.Tree.PersistentScene : Host.Tree.ActiveScene;
+            _rootScene.AddRoot(this);
         }
         else
         {
@@ -169,21 +176,18 @@ public sealed class SceneNode
             Position = worldPos;
         }
 
-        var parentActive = _parent is null || _parent._activeInHierarchy;
-        var now = _activeSelf && parentActive;
-        if (now != _activeInHierarchy) Host.Tree.PropagateActive(this, now);
+        SyncActiveInHierarchy();
     }
 
     private void AddChild(SceneNode child, int index)
     {
         child._parent = this;
-        child.Scene = Scene;
         _children.Insert(index, child);
     }
 
     internal void DetachForDestroy()
     {
-        if (_parent is null) Scene.RemoveRoot(this);
+        if (_parent is null) _rootScene.RemoveRoot(this);
         else _parent._children.Remove(this);
         _parent = null;
     }
@@ -230,11 +234,10 @@ public sealed class SceneNode
             Host.Log.Warning($"MarkPersistent: {Name} is not a root node; it is moved to the root.");
             SetParent(null, true);
         }
-        if (Scene.IsPersistentSet) return;
-        Scene.RemoveRoot(this);
-        Scene = Host.Tree.PersistentScene;
-        Scene.AddRoot(this);
-        foreach (var d in EnumerateSubtree()) d.Scene = Scene;
+        if (_rootScene.IsPersistentSet) return;
+        _rootScene.RemoveRoot(this);
+        _rootScene = Host.Tree.PersistentScene;
+        _rootScene.AddRoot(this);
     }
 
     /// <summary>Destroys the node and its subtree at the end of the current frame.</summary>

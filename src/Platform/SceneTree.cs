@@ -193,11 +193,14 @@ public sealed class SceneTree
                 _pendingBegin.Add(s);
             }
         }
-        else if (!want && s.EnabledCalled)
-        {
-            s.EnabledCalled = false;
-            Invoke(s, static x => x.OnDisable(), "OnDisable");
-        }
+        else if (!want) CallDisable(s);
+    }
+
+    private void CallDisable(SceneScript s)
+    {
+        if (!s.EnabledCalled) return;
+        s.EnabledCalled = false;
+        Invoke(s, static x => x.OnDisable(), "OnDisable");
     }
 
     internal void PropagateActive(SceneNode root, bool active)
@@ -208,13 +211,15 @@ public sealed class SceneTree
         {
             if (node.ActiveInHierarchyFlag == now || node.IsDestroyed) return;
             node.SetActiveInHierarchyFlag(now);
+            // A hook may show or hide this node again while the change is under way; from then on the
+            // node's own state is what the rest of its subtree follows, not the change that started it.
             var comps = Snapshot(node.ComponentList, out var n);
             try
             {
                 for (var i = 0; i < n; i++)
                 {
                     if (comps[i] is not SceneScript s) continue;
-                    if (!now) _host.Routines.StopAll(s);
+                    if (!node.ActiveInHierarchyFlag) _host.Routines.StopAll(s);
                     RefreshScript(s);
                 }
             }
@@ -227,7 +232,7 @@ public sealed class SceneTree
                 {
                     var c = kids[i];
                     if (c.Parent != node) continue;
-                    Apply(c, now && c.ActiveSelf);
+                    Apply(c, node.ActiveInHierarchyFlag && !node.IsDestroyed && c.ActiveSelf);
                 }
             }
             finally { ArrayPool<SceneNode>.Shared.Return(kids, true); }
@@ -257,39 +262,20 @@ public sealed class SceneTree
         _pendingBegin.Clear();
     }
 
-    internal void RunUpdates()
-    {
-        var n = _update.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var s = _update[i];
-            if (!s.Begun || !s.IsActiveAndEnabled) continue;
-            try { s.OnUpdate(); }
-            catch (Exception e) { Report(s, "OnUpdate", e); }
-        }
-    }
+    internal void RunUpdates() => RunPass(_update, static s => s.OnUpdate(), "OnUpdate");
 
-    internal void RunLateUpdates()
-    {
-        var n = _late.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var s = _late[i];
-            if (!s.Begun || !s.IsActiveAndEnabled) continue;
-            try { s.OnLateUpdate(); }
-            catch (Exception e) { Report(s, "OnLateUpdate", e); }
-        }
-    }
+    internal void RunLateUpdates() => RunPass(_late, static s => s.OnLateUpdate(), "OnLateUpdate");
 
-    internal void RunFixed()
+    internal void RunFixed() => RunPass(_fixed, static s => s.OnFixedUpdate(), "OnFixedUpdate");
+
+    // Scripts that join during the pass wait for the next one (they have not begun yet anyway).
+    private void RunPass(List<SceneScript> scripts, Action<SceneScript> hook, string name)
     {
-        var n = _fixed.Count;
-        for (var i = 0; i < n; i++)
+        var n = scripts.Count;
+        for (var i = 0; i < n && i < scripts.Count; i++)
         {
-            var s = _fixed[i];
-            if (!s.Begun || !s.IsActiveAndEnabled) continue;
-            try { s.OnFixedUpdate(); }
-            catch (Exception e) { Report(s, "OnFixedUpdate", e); }
+            var s = scripts[i];
+            if (s.Begun && s.IsActiveAndEnabled) Invoke(s, hook, name);
         }
     }
 
@@ -352,11 +338,7 @@ public sealed class SceneTree
         var subtree = node.EnumerateSubtree().ToList();
         foreach (var n in subtree)
             foreach (var c in n.ComponentList.ToArray())
-                if (c is SceneScript s && s.EnabledCalled)
-                {
-                    s.EnabledCalled = false;
-                    Invoke(s, static x => x.OnDisable(), "OnDisable");
-                }
+                if (c is SceneScript s) CallDisable(s);
         foreach (var n in subtree)
             foreach (var c in n.ComponentList.ToArray())
                 KillComponent(c);
@@ -368,11 +350,7 @@ public sealed class SceneTree
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c is SceneScript s && s.EnabledCalled)
-        {
-            s.EnabledCalled = false;
-            Invoke(s, static x => x.OnDisable(), "OnDisable");
-        }
+        if (c is SceneScript s) CallDisable(s);
         KillComponent(c);
         c.NodeOrNull?.RemoveComponent(c);
         _needsCompaction = true;
@@ -402,7 +380,11 @@ public sealed class SceneTree
     /// <summary>Destroys every root of a scene at once, with hooks (used when a new scene replaces it).</summary>
     internal void UnloadScene(Scene scene)
     {
-        foreach (var r in scene.Roots.ToArray()) DestroyNow(r);
+        // Destroy hooks may make nodes in the scene that is going; they go with it (a few rounds at most).
+        for (var round = 0; round < 8 && scene.Roots.Count > 0; round++)
+            foreach (var r in scene.Roots.ToArray()) DestroyNow(r);
+        if (scene.Roots.Count > 0)
+            _host.Log.Warning($"Scene {scene.Name}: destroy hooks keep making nodes; {scene.Roots.Count} root(s) are left behind.");
         if (_needsCompaction) Compact();
     }
 }

@@ -11,9 +11,12 @@ public sealed class SpriteAsset
 {
     private Picture? _pixels;
     private readonly Func<Picture>? _load;
+    private readonly PixelCache? _cache;
 
-    internal SpriteAsset(string name, string path, Vector2 size, RectF trim, Vector4 border, int texWidth, int texHeight, Func<Picture>? load, Picture? pixels)
+    internal SpriteAsset(string name, string path, Vector2 size, RectF trim, Vector4 border, int texWidth, int texHeight, Func<Picture>? load, Picture? pixels,
+        PixelCache? cache = null)
     {
+        _cache = load is null ? null : cache;
         Name = name;
         Path = path;
         Size = size;
@@ -53,11 +56,34 @@ public sealed class SpriteAsset
     /// <summary>Backends keep their texture here.</summary>
     public object? BackendTexture { get; set; }
 
-    /// <summary>The texture's pixels (decoded on first use).</summary>
-    public Picture Pixels => _pixels ??= _load?.Invoke() ?? new Picture(TextureWidth, TextureHeight);
+    /// <summary>
+    /// The texture's pixels, decoded on first use. A picture loaded from a file may give them back when the
+    /// loader's pixel budget is spent, and decodes them again when next asked; hold the returned picture
+    /// for as long as it is needed rather than the sprite's property.
+    /// </summary>
+    public Picture Pixels
+    {
+        get
+        {
+            if (_pixels is { } kept)
+            {
+                _cache?.Touched(this);
+                return kept;
+            }
+            var decoded = _pixels = _load?.Invoke() ?? new Picture(TextureWidth, TextureHeight);
+            _cache?.Added(this);
+            return decoded;
+        }
+    }
 
-    /// <summary>True once the pixels are in memory.</summary>
+    /// <summary>True while the pixels are in memory.</summary>
     public bool PixelsLoaded => _pixels is not null;
+
+    internal LinkedListNode<SpriteAsset>? CacheEntry { get; set; }
+
+    internal long DecodedBytes => _pixels is { } p ? (long)p.Width * p.Height * 4 : 0;
+
+    internal void ReleasePixels() => _pixels = null;
 
     /// <summary>Alpha (0..1) at a logical point measured from the picture's top-left; 0 outside the trimmed pixels.</summary>
     public float AlphaAtLogical(float x, float yFromTop)

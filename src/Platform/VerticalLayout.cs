@@ -14,7 +14,7 @@ public sealed class VerticalLayout : LayoutGroup
         var width = rect.Size.X;
         var y = PaddingTop;
         var first = true;
-        foreach (var c in Node.Children)
+        foreach (var c in Node.ChildrenRaw)
         {
             if (!c.ActiveSelf || c.Rect is not { } cr) continue;
             if (!first) y += Spacing;

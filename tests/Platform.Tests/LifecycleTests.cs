@@ -105,6 +105,96 @@ public class LifecycleTests
         Assert.Contains("quit", kept.Calls);
     }
 
+    [Fact]
+    public void ANodeBelongsToTheSceneOfItsRootWhereverItWasMadeOrMoved()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register("One", () => new SceneNode("Stage"));
+        t.Host.Scenes.Register("Two", () => { });
+        t.Host.Scenes.LoadNow("One");
+        var keeper = new SceneNode("Keeper");
+        keeper.MarkPersistent();
+        var popup = new SceneNode("Popup", keeper);
+        var label = new SceneNode("Label", popup);
+        var badge = new SceneNode("Badge", keeper);
+        Assert.True(label.IsPersistent);
+
+        // The popup is handed to the scene; a part of it taken out later stays with the scene.
+        popup.SetParent(t.Host.Tree.ActiveScene.FindRoot("Stage"));
+        label.SetParent(null);
+        Assert.Same(t.Host.Tree.ActiveScene, label.Scene);
+        badge.SetParent(null);
+        Assert.True(badge.IsPersistent);
+
+        t.Host.Scenes.LoadAsync("Two");
+        t.Host.RunFrame(1 / 60f);
+        Assert.True(popup.IsDestroyed);
+        Assert.True(label.IsDestroyed);
+        Assert.False(badge.IsDestroyed);
+        Assert.False(keeper.IsDestroyed);
+    }
+
+    private sealed class LeavesAMark : SceneScript
+    {
+        public SceneNode? Mark;
+        public Recorder? MarkScript;
+
+        protected internal override void OnDestroy()
+        {
+            Mark = new SceneNode("Mark");
+            MarkScript = Mark.AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void NodesMadeByDestroyHooksWhileASceneUnloadsGoWithIt()
+    {
+        using var t = new TestHost();
+        LeavesAMark? leaver = null;
+        t.Host.Scenes.Register("One", () => leaver = new SceneNode("Leaver").AddComponent<LeavesAMark>());
+        t.Host.Scenes.Register("Two", () => { });
+        t.Host.Scenes.LoadNow("One");
+        t.Host.Scenes.LoadAsync("Two");
+        t.Host.RunFrames(3);
+
+        Assert.True(leaver!.Mark!.IsDestroyed);
+        Assert.DoesNotContain("update", leaver.MarkScript!.Calls);
+        Assert.Equal("destroy", leaver.MarkScript.Calls[^1]);
+        Assert.Empty(t.Host.Tree.Scripts);
+    }
+
+    private sealed class Hooked : SceneScript
+    {
+        public Action? Enabled_, Disabled_;
+        public int Enables, Disables;
+        protected internal override void OnEnable() { Enables++; Enabled_?.Invoke(); }
+        protected internal override void OnDisable() { Disables++; Disabled_?.Invoke(); }
+    }
+
+    [Theory]
+    [InlineData(true)]  // a script that hides its node again as soon as it is shown
+    [InlineData(false)] // a script that refuses to be hidden
+    public void AnActivationChangeInsideAnEnableOrDisableHookWinsOverTheOneInProgress(bool showing)
+    {
+        using var t = new TestHost();
+        var panel = new SceneNode("Panel");
+        if (showing) panel.SetActive(false);
+        var guard = panel.AddComponent<Hooked>();
+        var child = new SceneNode("Child", panel);
+        var inner = child.AddComponent<Hooked>();
+        var undone = false;
+        if (showing) guard.Enabled_ = () => { if (!undone) { undone = true; panel.SetActive(false); } };
+        else guard.Disabled_ = () => { if (!undone) { undone = true; panel.SetActive(true); } };
+
+        panel.SetActive(showing);
+
+        Assert.Equal(!showing, panel.ActiveInHierarchy);
+        Assert.Equal(!showing, child.ActiveInHierarchy);
+        Assert.Equal(!showing, inner.IsActiveAndEnabled);
+        // The child's script saw every change it was put through, ending where its node is.
+        Assert.Equal(showing ? 0 : 1, inner.Enables - inner.Disables);
+    }
+
     [Theory]
     [InlineData(0.02f, 1, 1)]
     [InlineData(1 / 60f, 6, 5)]

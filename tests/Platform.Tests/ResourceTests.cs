@@ -74,4 +74,24 @@ public sealed class ResourceTests : IDisposable
         Assert.Equal(2, res.Load<Checked>("Data/c")!.price);
         Assert.Null(res.DataErrorOf("Data/c"));
     }
+
+    [Fact]
+    public void LoadAllListsEachAssetOfTheFolderOnceWithRegisteredOnesStandingInForFiles()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "UI", "Deeper"));
+        foreach (var name in new[] { "UI/a", "UI/b", "UI/Deeper/c" })
+            File.WriteAllBytes(Path.Combine(_root, name + ".png"), PngCodec.Encode(new Picture(2, 2)));
+
+        using var t = new TestHost(options: new HostOptions { AssetsRoot = _root });
+        var res = t.Host.Resources;
+        var made = SpriteAsset.FromPicture("a", new Picture(1, 1));
+        res.Register("UI/a", made);
+        res.Register("UI/Deeper/d", SpriteAsset.FromPicture("d", new Picture(1, 1)));
+
+        var all = res.LoadAll<SpriteAsset>("UI");
+        Assert.Equal(new[] { "a", "b" }, all.Select(s => s.Name));
+        Assert.Same(made, all[0]);
+        Assert.Equal(new[] { "c", "d" }, res.LoadAll<SpriteAsset>("UI/Deeper").Select(s => s.Name).Order());
+        Assert.Empty(res.LoadAll<SpriteAsset>("../" + Path.GetFileName(_root) + "/UI"));
+    }
 }

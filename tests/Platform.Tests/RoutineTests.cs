@@ -42,4 +42,60 @@ public class RoutineTests
         t.Host.RunSeconds(200);
         Assert.DoesNotContain("never", log);
     }
+
+    private sealed class FadesOnDestroy : SceneScript
+    {
+        public int Steps;
+
+        private IEnumerator Fade()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+
+        protected internal override void OnDestroy() => StartRoutine(Fade());
+    }
+
+    [Fact]
+    public void ARoutineStartedByADestroyHookEndsWithItsScript()
+    {
+        using var t = new TestHost();
+        var node = new SceneNode("Panel");
+        var script = node.AddComponent<FadesOnDestroy>();
+        node.Destroy();
+        t.Host.RunFrames(5);
+        Assert.True(script.IsDestroyed);
+        Assert.Equal(1, script.Steps);
+        Assert.Equal(0, t.Host.Routines.Count);
+    }
+
+    [Fact]
+    public void ARoutineStartedAtTheEndOfAFrameWaitsForTheEndOfTheNextOne()
+    {
+        using var t = new TestHost();
+        var script = new SceneNode("R").AddComponent<Host>();
+        var log = new List<string>();
+
+        IEnumerator Inner()
+        {
+            log.Add("inner starts " + t.Host.Clock.FrameCount);
+            yield return WaitEndOfFrame.Instance;
+            log.Add("inner resumes " + t.Host.Clock.FrameCount + " drawn=" + (t.Backend.FramesRendered == t.Host.Clock.FrameCount));
+        }
+
+        IEnumerator Outer()
+        {
+            yield return WaitEndOfFrame.Instance;
+            script.StartRoutine(Inner());
+            yield return WaitEndOfFrame.Instance;
+            log.Add("outer resumes " + t.Host.Clock.FrameCount);
+        }
+
+        script.StartRoutine(Outer());
+        t.Host.RunFrames(3);
+        Assert.Equal(new[] { "inner starts 1", "inner resumes 2 drawn=True", "outer resumes 2" }, log);
+    }
 }

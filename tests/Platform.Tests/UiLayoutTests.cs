@@ -125,3 +125,27 @@ public class LayoutBeforeTheFirstFrameTests
         Assert.Equal(new System.Numerics.Vector3(320, 480, 0), r.SeenPosition);
     }
 }
+
+public class LayoutAllocationTests
+{
+    [Fact]
+    public void Arranging_a_vertical_and_a_grid_layout_every_frame_allocates_nothing()
+    {
+        using var t = new TestHost();
+        var canvas = t.Canvas();
+        var column = TestHost.Box(canvas, "Column", Vector2.Zero, new Vector2(200, 600));
+        column.AddComponent<VerticalLayout>().FitHeight = true;
+        var grid = TestHost.Box(canvas, "Grid", Vector2.Zero, new Vector2(400, 400));
+        grid.AddComponent<GridLayout>();
+        for (var i = 0; i < 6; i++)
+        {
+            TestHost.Box(column, "Row" + i, Vector2.Zero, new Vector2(100, 50));
+            TestHost.Box(grid, "Cell" + i, Vector2.Zero, new Vector2(100, 100));
+        }
+        t.Host.RunFrames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Host.RunFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -23,7 +23,7 @@ public static class GameScenes
         Blueprints.RegisterAll(host.Resources);
         host.Scenes.Register("Main", MainSceneBuilder.Build);
         host.Scenes.Register("SelectCharacter", SelectCharacterSceneBuilder.Build);
-        host.Scenes.Register("Dressup", () => PlaceholderScene.BuildNamed("Dressup"));
+        host.Scenes.Register(DressupSceneBuilder.SceneName, DressupSceneBuilder.Build);
         host.Scenes.Register("AlbumScene", AlbumSceneBuilder.Build);
     }
 

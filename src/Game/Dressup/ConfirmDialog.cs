@@ -1,0 +1,48 @@
+using System.Globalization;
+using Veruvere.Platform;
+using ZuvTools;
+
+namespace Veruvere.Dressup;
+
+/// <summary>The yes/no question asked before leaving the dress-up screen or finishing the look.</summary>
+public sealed class ConfirmDialog : DialogPanel
+{
+    /// <summary>The id the yes button is given at run time.</summary>
+    public const string YesId = "yes";
+
+    public GameButton? buttonYes, buttonNo;
+
+    public TextLabel? message;
+
+    /// <summary>Runs when the player answers yes; replaced by the next <see cref="Show(string, Action)"/>.</summary>
+    public Action? onConfirm;
+
+    private Action<string>? _clickHandler;
+
+    protected override void OnBegin()
+    {
+        base.OnBegin();
+        _clickHandler = HandleClick;
+        if (buttonYes is not null)
+        {
+            buttonYes.ID = YesId;
+            buttonYes.onClick += _clickHandler;
+        }
+        if (buttonNo is not null) buttonNo.onClick += _clickHandler;
+    }
+
+    /// <summary>Asks a question (shown in capitals); <paramref name="onConfirm"/> runs only on yes.</summary>
+    public void Show(string text, Action? onConfirm)
+    {
+        if (message is not null) message.Text = text.ToUpper(CultureInfo.InvariantCulture);
+        this.onConfirm = onConfirm;
+        Show();
+    }
+
+    /// <summary>The handler of both buttons: yes runs the callback, then either answer hides the dialog.</summary>
+    public void HandleClick(string id)
+    {
+        if (id == YesId) onConfirm?.Invoke();
+        Hide();
+    }
+}

@@ -1,0 +1,443 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Veruvere.Platform;
+using Veruvere.Screens;
+using Veruvere.Shell;
+using Veruvere.Wardrobe;
+using ZuvTools;
+
+namespace Veruvere.Dressup;
+
+/// <summary>
+/// The controller of the dress-up screen: dresses the chosen character, connects the menu, the item
+/// panel and the model, pages through the menu with Back and Next, changes backgrounds behind a black
+/// fade, sells the surprise item and runs the ending (album, gallery, share, home).
+/// </summary>
+public sealed class DressupScene : SceneScript
+{
+    /// <summary>Store key: 1 once the necktie drag tutorial was shown.</summary>
+    public const string NecktieTutorialKey = "necktieTutorial";
+
+    /// <summary>Store key: 1 once the accessories drag tutorial was shown.</summary>
+    public const string AccessoriesTutorialKey = "accTutorial";
+
+    /// <summary>Coins the surprise item costs.</summary>
+    public const int SurprisePrice = 10;
+
+    /// <summary>The background index shown without petals (indoors).</summary>
+    public const int IndoorBackground = 2;
+
+    /// <summary>The text handed to the share sheet.</summary>
+    public const string ShareText = "Play this fun dressup game!";
+
+    public MenuPanel? menuPanel;
+    public ItemPanel? itemPanel;
+    public Model? model;
+
+    /// <summary>The background chooser; its buttons call <see cref="OnChangeBackground"/>.</summary>
+    public DialogPanel? backgroundPanel;
+
+    /// <summary>The scene background (a node with an image).</summary>
+    public SceneNode? background;
+
+    /// <summary>Full-screen black image of the transitions; transparent at rest.</summary>
+    public ImageView? blackOverlay;
+
+    /// <summary>The falling-petal effect.</summary>
+    public SceneNode? sakuraAnim;
+
+    /// <summary>Holds the ending buttons; its parent is hidden while a screenshot is taken.</summary>
+    public UiRect? endingButtonsContainer;
+
+    public SceneNode? saveButton;
+    public ConfirmDialog? confirmDialog;
+    public DragTutorialDialog? tutorialDialog;
+
+    /// <summary>Holds the Back and Next buttons.</summary>
+    public SceneNode? navigationPanel;
+
+    public NotEnoughCoinsDialog? notEnoughCoinsDialog;
+
+    /// <summary>The backgrounds, by background index.</summary>
+    public SpriteAsset?[] backgroundList = Array.Empty<SpriteAsset?>();
+
+    private Transporter? itemPanelTransporter;
+    private Vector3 defaultBGPosition;
+    private int selectedBG = 1;
+    private int bgPos;
+    private int currentScene;
+    private bool isInTransition;
+    private bool _finished;
+
+    /// <summary>Index of the shown background.</summary>
+    public int SelectedBG => selectedBG;
+
+    /// <summary>The menu page shown (0 Dress, 1 Styles, 2 Accessories); beyond that a question was asked.</summary>
+    public int CurrentScene => currentScene;
+
+    /// <summary>1 while the background is at home, 0 while it is shifted to the right.</summary>
+    public int BackgroundPosition => bgPos;
+
+    /// <summary>True while the black transition runs.</summary>
+    public bool IsInTransition => isInTransition;
+
+    /// <summary>True while the item panel is in view.</summary>
+    public bool IsItemPanelOpen => itemPanelTransporter is not null && itemPanelTransporter.currentPosition == 0;
+
+    protected override void OnBegin()
+    {
+        if (menuPanel is not null) menuPanel.onButtonClick += OnClickMenu;
+        if (itemPanel is not null)
+        {
+            itemPanel.onChooseItem += OnChooseItem;
+            itemPanel.onBack += CloseItemPanel;
+            itemPanelTransporter = itemPanel.Node.GetComponent<Transporter>();
+            itemPanelTransporter?.MoveTo(1, false);
+        }
+
+        endingButtonsContainer?.Node.SetActive(false);
+
+        if (background is not null)
+        {
+            defaultBGPosition = background.LocalPosition;
+            ZuvTween.MoveBy(background, 0f, new List<string> { "x:150" });
+        }
+
+        DressSelectedCharacter();
+
+        if (model is not null)
+        {
+            model.onClick += OnClickModel;
+            model.onRequestDefault += ApplyDefaultItem;
+        }
+
+        menuPanel?.SetActivePanel(MenuPanel.PanelGroup.Dress);
+        ZuvTween.DelayedCall(1f, () =>
+        {
+            MoveBackground(1);
+            menuPanel?.Show();
+        });
+    }
+
+    private void DressSelectedCharacter()
+    {
+        var character = GameData.SelectedCharacter;
+        if (character is null || model is null || itemPanel is null) return;
+        model.Initialize(character.BaseBody, itemPanel.GetDefaultItem(ItemType.TOP), itemPanel.GetDefaultItem(ItemType.BOTTOM));
+        foreach (var item in character.Items)
+        {
+            var data = itemPanel.GetAndSelectItem(item.Type, item.ID);
+            if (data is null) continue;
+            model.Change(data);
+            if (item.Type == ItemType.ACCESSORIES) model.SetAccessriesPosition(item.Offset);
+            else if (item.Type == ItemType.NECKTIE) model.SetNecktiePosition(item.Offset);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var pointer = Engine.Pointer;
+        if (pointer.PressedThisFrame) LogObjectsUnderPointer(pointer.Position);
+        if (Engine.Input.WasPressed(Key.Escape)) OnEscape();
+    }
+
+    protected override void OnDestroy()
+    {
+        AdsManager.Instance?.HideBanner();
+    }
+
+    private static void LogObjectsUnderPointer(Vector2 position)
+    {
+        var hits = Engine.Input.RaycastAll(position);
+        Engine.Log.Info("Objects under pointer: " + hits.Count);
+        for (var i = 0; i < hits.Count; i++) Engine.Log.Info(i + " : " + hits[i].Node.Name);
+    }
+
+    // ---------------------------------------------------------------- menu, item panel, model
+
+    /// <summary>The menu's click handler: "BG" opens the background chooser, an item type opens its list.</summary>
+    public void OnClickMenu(string name)
+    {
+        if (name == "BG")
+        {
+            HideMenuPanel();
+            backgroundPanel?.Show(ShowMenuPanel);
+            return;
+        }
+        if (!Enum.TryParse<ItemType>(name, ignoreCase: false, out var type) || !Enum.IsDefined(type) || name != type.ToString())
+            return;
+        itemPanel?.Show(type);
+        itemPanelTransporter?.MoveTo(0);
+        model?.SetAccessoriesDraggable(type == ItemType.ACCESSORIES);
+        model?.SetNecktieDraggable(type == ItemType.NECKTIE);
+    }
+
+    /// <summary>Parks the item panel, brings the menu back and turns the draggables off.</summary>
+    public void CloseItemPanel()
+    {
+        menuPanel?.Show();
+        itemPanelTransporter?.MoveTo(1);
+        model?.DisableDraggables();
+    }
+
+    /// <summary>Puts a chosen item on and may schedule a drag tutorial.</summary>
+    public void OnChooseItem(ItemData data)
+    {
+        model?.Change(data);
+        ZuvSound.PlaySFX("wear");
+        HandleTutorial(data.type);
+    }
+
+    /// <summary>Marks in the panel a default top or bottom the model put on by itself.</summary>
+    public void ApplyDefaultItem(ItemData data) => itemPanel?.SelectItem(itemPanel.GetItemButton(data), false);
+
+    /// <summary>The model's click handler; the screen does nothing with it.</summary>
+    public void OnClickModel()
+    {
+    }
+
+    private void HandleTutorial(ItemType type)
+    {
+        if (itemPanelTransporter is not null && itemPanelTransporter.currentPosition == 1) return;
+        if (type == ItemType.ACCESSORIES) ShowTutorial(AccessoriesTutorialKey, DragTutorialType.ACCESSORIES);
+        else if (type == ItemType.NECKTIE) ShowTutorial(NecktieTutorialKey, DragTutorialType.NECKTIE);
+    }
+
+    private void ShowTutorial(string key, DragTutorialType type)
+    {
+        if (Engine.Store.GetInt(key, 0) != 0) return;
+        var dialog = tutorialDialog;
+        ZuvTween.DelayedCall(0.5f, () => dialog?.Show(type));
+        Engine.Store.SetInt(key, 1);
+    }
+
+    // ---------------------------------------------------------------- background and menu
+
+    private void MoveBackground(int position)
+    {
+        if (position == bgPos || background is null) return;
+        bgPos = position;
+        if (position != 0) ZuvTween.MoveTo(background, 0.5f, defaultBGPosition, new List<string>());
+        else ZuvTween.MoveBy(background, 0.5f, new List<string> { "x:150" });
+    }
+
+    /// <summary>Brings the background home and slides the menu in.</summary>
+    public void ShowMenuPanel()
+    {
+        MoveBackground(1);
+        menuPanel?.Show();
+    }
+
+    /// <summary>Shifts the background and slides the menu out.</summary>
+    public void HideMenuPanel()
+    {
+        MoveBackground(0);
+        menuPanel?.Hide();
+    }
+
+    /// <summary>Changes to the background with the decimal index <paramref name="id"/>, behind the black fade.</summary>
+    public void OnChangeBackground(string id)
+    {
+        // A request during a running transition is ignored whole: changing selectedBG without showing
+        // the picture would let the album record a background that was never on screen.
+        if (isInTransition) return;
+        if (!int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index)) return;
+        if (index == selectedBG || index < 0 || index >= backgroundList.Length) return;
+        selectedBG = index;
+        ShowTransitionOverlay(() =>
+        {
+            if (background?.GetComponent<ImageView>() is { } image) image.Sprite = backgroundList[selectedBG];
+            sakuraAnim?.SetActive(selectedBG != IndoorBackground);
+        });
+    }
+
+    private void ShowTransitionOverlay(Action action)
+    {
+        if (isInTransition || blackOverlay is null) return;
+        isInTransition = true;
+        var overlay = blackOverlay;
+        // The fading overlay takes the taps, so nothing else changes under it.
+        overlay.RaycastTarget = true;
+        var fadeIn = ZuvTween.AlphaFromTo(overlay, 0.25f, 0f, 1f, new List<string>());
+        fadeIn.OnComplete = () =>
+        {
+            action();
+            var fadeOut = ZuvTween.AlphaTo(overlay, 0.25f, 0f, new List<string>());
+            fadeOut.OnComplete = () =>
+            {
+                overlay.RaycastTarget = false;
+                isInTransition = false;
+            };
+        };
+    }
+
+    private void SwitchPanel(int panel)
+    {
+        menuPanel?.Hide();
+        ShowTransitionOverlay(() =>
+        {
+            itemPanelTransporter?.MoveTo(1, false);
+            menuPanel?.SetActivePanel((MenuPanel.PanelGroup)panel);
+            menuPanel?.Show();
+        });
+    }
+
+    // ---------------------------------------------------------------- navigation
+
+    /// <summary>The next menu page; after the last one, asks whether the look is finished.</summary>
+    public void Next()
+    {
+        // While the fade runs the page must not move on without being shown.
+        if (isInTransition) return;
+        if (currentScene < 0)
+        {
+            currentScene = 1;
+            SwitchPanel(1);
+            return;
+        }
+        currentScene++;
+        if (currentScene < 3) SwitchPanel(currentScene);
+        else confirmDialog?.Show("Finish  Dressup?", FinishDressup);
+    }
+
+    /// <summary>Closes the item panel, or goes to the previous page; before the first, asks to leave.</summary>
+    public void Back()
+    {
+        if (isInTransition) return;
+        if (IsItemPanelOpen)
+        {
+            CloseItemPanel();
+            return;
+        }
+        if (currentScene >= 3)
+        {
+            currentScene = 1;
+            SwitchPanel(1);
+            return;
+        }
+        currentScene--;
+        if (currentScene < 0) confirmDialog?.Show("Back to character selection?", BackToCharacterSelection);
+        else SwitchPanel(currentScene);
+    }
+
+    // ---------------------------------------------------------------- surprise and ending
+
+    /// <summary>Sells a random item for coins, or offers coins when there are too few.</summary>
+    public void OnClickSurprise()
+    {
+        if (GameData.Coins < SurprisePrice)
+        {
+            notEnoughCoinsDialog?.Show();
+            return;
+        }
+        GameData.SpendCoins(SurprisePrice);
+        itemPanel?.WearRandomItem();
+    }
+
+    /// <summary>Ends dressing: the menu goes away and the ending buttons pop in.</summary>
+    public void FinishDressup()
+    {
+        _finished = true;
+        CloseItemPanel();
+        HideMenuPanel();
+        navigationPanel?.SetActive(false);
+        if (endingButtonsContainer is not null)
+        {
+            var container = endingButtonsContainer.Node;
+            container.SetActive(true);
+            for (var i = 0; i < container.ChildCount; i++)
+                ZuvTween.ScaleFromTo(container.GetChild(i), 0.5f, 0f, 1f, new List<string> { "ease:backOut", ZuvTweenOptions.Delay(0.2f * i) });
+        }
+        ZuvSound.PlaySFX("finish");
+        if (SettingsPanel.exists && SettingsPanel.Instance is { } settings)
+        {
+            settings.Hide();
+            settings.ShowCoinDisplay(false);
+        }
+        if (saveButton is not null)
+        {
+            saveButton.SetActive(true);
+            ZuvTween.ScaleFromTo(saveButton, 0.5f, 0f, 1f, new List<string> { "ease:backOut" });
+        }
+        AdsManager.Instance?.ShowBanner();
+    }
+
+    /// <summary>Appends the look to the album, once per finished look.</summary>
+    public void SaveToAlbum()
+    {
+        if (model is null) return;
+        var entry = selectedBG.ToString(CultureInfo.InvariantCulture) + ">" + model.ToData();
+        GameData.SaveToAlbum(entry);
+        saveButton?.SetActive(false);
+        DialogBox.ShowDialog("Saved to album", null);
+    }
+
+    /// <summary>Saves the screen to the gallery without the ending buttons.</summary>
+    public void Screenshot()
+    {
+        var holder = endingButtonsContainer?.Node.Parent;
+        holder?.SetActive(false);
+        Engine.Ui.Layout();
+        if (!SettingsPanel.exists || SettingsPanel.Instance is not { } settings) return;
+        settings.Screenshot(() => holder?.SetActive(true));
+    }
+
+    /// <summary>Shares a picture of the look.</summary>
+    public void Share() => StartRoutine(ShareRoutine());
+
+    private IEnumerator ShareRoutine()
+    {
+        var container = endingButtonsContainer?.Node;
+        container?.SetActive(false);
+        yield return WaitEndOfFrame.Instance;
+
+        var picture = Engine.Host.Backend.CaptureScreen();
+        var path = Path.Combine(Engine.TemporaryCachePath,
+            "Screenshot_" + Engine.Time.Now.Ticks.ToString(CultureInfo.InvariantCulture) + ".png");
+        var png = PngCodec.Encode(picture);
+        if (Engine.Plugins.Files.WriteAllBytes(path, png))
+        {
+            var result = Engine.Plugins.Share.Share(path, ShareText);
+            if (!result.Success) Engine.Log.Warning("Share failed: " + result.Error);
+        }
+        yield return new WaitSeconds(1f);
+
+        Engine.Plugins.Files.Delete(path);
+        container?.SetActive(true);
+        Analytics.Log("share");
+    }
+
+    /// <summary>Back to the character selection (after the player confirmed).</summary>
+    public void BackToCharacterSelection() => SceneSwitchZuv.To("SelectCharacter", false);
+
+    /// <summary>Back to the title screen.</summary>
+    public void BackToHome() => SceneSwitchZuv.To("Main", false);
+
+    // ---------------------------------------------------------------- keyboard
+
+    private void OnEscape()
+    {
+        if (SceneSwitchZuv.IsOnTransition) return;
+        if (CloseOpenDialog()) return;
+        if (_finished) return;
+        Back();
+    }
+
+    /// <summary>Closes the topmost open dialog; false when none is open.</summary>
+    private bool CloseOpenDialog()
+    {
+        if (DialogBox.IsOpen)
+        {
+            // As its close button: the box runs its hide callback.
+            DialogBox.Instance?.OnClickButton(DialogBox.CancelId);
+            return true;
+        }
+        if (notEnoughCoinsDialog is { IsVisible: true }) { notEnoughCoinsDialog.Hide(); return true; }
+        if (itemPanel?.purchaseDialog is { IsShown: true } purchase) { purchase.Hide(); return true; }
+        if (confirmDialog is { IsVisible: true }) { confirmDialog.HandleClick("no"); return true; }
+        if (tutorialDialog is { IsVisible: true }) { tutorialDialog.Hide(); return true; }
+        if (backgroundPanel is { IsVisible: true }) { backgroundPanel.Hide(); return true; }
+        return false;
+    }
+}

@@ -1,0 +1,62 @@
+using Veruvere.Platform;
+using Veruvere.Shell;
+
+namespace Veruvere.Game.Tests.Dressup;
+
+/// <summary>The controls of the dress-up screen stay apart and on screen, on a small and a full-size screen.</summary>
+public class DressupLayoutTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void Controls_never_overlap_and_stay_on_screen(int width, int height)
+    {
+        using var d = new DressupHost(width: width, height: height);
+        d.WaitForMenu();
+        // Shown by the switch into the screen.
+        SettingsPanel.Instance!.ShowCoinDisplay(true);
+        AssertApart(d, width, height, "SettingsButton", "CoinDisplay", "DressPage", "Navigation/Back", "Navigation/Next", "Navigation/Surprise", "Surprise/Price");
+
+        d.OpenCategory("HAIR");
+        AssertApart(d, width, height, "SettingsButton", "CoinDisplay", "ItemPanel", "Navigation/Back", "Navigation/Next", "Navigation/Surprise");
+
+        d.Scene.CloseItemPanel();
+        d.Scene.FinishDressup();
+        d.Driver.Seconds(1.5f);
+        AssertApart(d, width, height, "SettingsButton", "SaveToAlbum", "EndingButtons/Screenshot", "EndingButtons/Share", "EndingButtons/Home");
+    }
+
+    [Fact]
+    public void Item_buttons_are_large_touch_targets()
+    {
+        using var d = new DressupHost(width: 540, height: 960);
+        d.WaitForMenu();
+        d.OpenCategory("HAIR");
+        var r = d.Host.Ui.ScreenRectOf(d.Node("hair_long_brown"))!.Value;
+        // At least 96 px on a 540 px wide screen (about 9 mm on a phone).
+        Assert.True(r.Width >= 96 && r.Height >= 96, $"an item button is {r.Width} x {r.Height}");
+    }
+
+    private static void AssertApart(DressupHost d, int width, int height, params string[] names)
+    {
+        var rects = names.Select(n => (Name: n, Rect: d.Host.Ui.ScreenRectOf(d.Node(n))!.Value)).ToList();
+        foreach (var (name, r) in rects)
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{name} {r} leaves the {width} x {height} screen");
+        for (var i = 0; i < rects.Count; i++)
+        for (var j = i + 1; j < rects.Count; j++)
+        {
+            var (a, ra) = rects[i];
+            var (b, rb) = rects[j];
+            if (IsInside(d, a, b) || IsInside(d, b, a)) continue;
+            var overlap = ra.X < rb.XMax && rb.X < ra.XMax && ra.Y < rb.YMax && rb.Y < ra.YMax;
+            Assert.False(overlap, $"{a} {ra} overlaps {b} {rb}");
+        }
+    }
+
+    private static bool IsInside(DressupHost d, string inner, string outer)
+    {
+        for (var n = d.Node(inner).Parent; n is not null; n = n.Parent)
+            if (n == d.Node(outer)) return true;
+        return false;
+    }
+}

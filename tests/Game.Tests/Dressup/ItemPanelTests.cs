@@ -1,0 +1,178 @@
+using Veruvere.Dressup;
+using Veruvere.Platform;
+using Veruvere.Wardrobe;
+
+namespace Veruvere.Game.Tests.Dressup;
+
+/// <summary>The item lists of the dress-up screen: locks, purchases, selection, scroll hints and showing a list.</summary>
+public class ItemPanelTests
+{
+    [Fact]
+    public void Free_items_never_show_a_lock_and_priced_ones_show_it_faintly_until_bought()
+    {
+        using var d = new DressupHost(beforeLoad: h =>
+        {
+            h.Store.SetString("unlockedShoes", "shoes_boots_brown");
+            GameData.Load();
+        });
+        var free = d.Panel.GetItemButton(Catalogue.FindItem(ItemType.SOCKS, "socks_ankle_white"))!;
+        var priced = d.Panel.GetItemButton(Catalogue.FindItem(ItemType.SOCKS, "socks_thigh_pink"))!;
+        var bought = d.Panel.GetItemButton(Catalogue.FindItem(ItemType.SHOES, "shoes_boots_brown"))!;
+
+        Assert.Equal(0, free.Data!.price);
+        Assert.False(free.IsLocked);
+        Assert.True(priced.Data!.price > 0);
+        Assert.True(priced.IsLocked);
+        Assert.Equal(0.3f, priced.lockIcon!.GetComponent<ImageView>()!.Color.A, 3);
+        Assert.True(bought.Data!.price > 0);
+        Assert.False(bought.IsLocked);
+    }
+
+    [Fact]
+    public void Buying_a_locked_item_unlocks_it_with_the_animation_but_does_not_put_it_on()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("SOCKS");
+        var socks = d.Button("socks_thigh_pink");
+        var worn = d.Model.socks!.Sprite;
+
+        d.TapItem("socks_thigh_pink");
+        d.Driver.Seconds(0.5f);
+        Assert.True(d.IsActive("PurchaseDialog/Container"), "the purchase dialog opens for a locked item");
+        Assert.Equal(socks.Data!.price.ToString(), d.Node("PriceText").GetComponent<TextLabel>()!.Text);
+
+        var coins = GameData.Coins;
+        d.Tap("Purchase");
+        d.Driver.Seconds(1.2f);
+
+        Assert.Equal(coins - socks.Data.price, GameData.Coins);
+        Assert.True(GameData.HasUnlocked(socks.Data));
+        Assert.Contains("socks_thigh_pink", d.Host.Store.GetString("unlockedSocks"));
+        Assert.False(socks.IsLocked);
+        Assert.False(socks.IsSelected);
+        Assert.Same(worn, d.Model.socks.Sprite);
+
+        // Tapping it again now wears it.
+        d.TapItem("socks_thigh_pink");
+        Assert.True(socks.IsSelected);
+        Assert.Same(socks.Data.sprite, d.Model.socks.Sprite);
+    }
+
+    [Fact]
+    public void Closing_the_purchase_dialog_without_buying_changes_nothing()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("SOCKS");
+        var socks = d.Button("socks_thigh_pink");
+        var coins = GameData.Coins;
+
+        d.TapItem("socks_thigh_pink");
+        d.Driver.Seconds(0.5f);
+        d.Tap("ClosePurchase");
+        d.Driver.Seconds(1.2f);
+
+        Assert.Equal(coins, GameData.Coins);
+        Assert.True(socks.IsLocked);
+        Assert.False(GameData.HasUnlocked(socks.Data!));
+        Assert.False(socks.IsSelected);
+    }
+
+    [Theory]
+    [InlineData("SOCKS", "socks_knee_navy", false)]
+    [InlineData("HAIR", "hair_bob_black", true)]
+    public void Choosing_an_item_twice_deselects_it_only_when_it_can_be_taken_off(string category, string item, bool staysSelected)
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory(category);
+        var button = d.Button(item);
+
+        d.TapItem(item);
+        Assert.True(button.IsSelected);
+        Assert.Equal(0.5f, button.icon!.Color.A);
+
+        d.TapItem(item);
+        Assert.Equal(staysSelected, button.IsSelected);
+        Assert.Equal(staysSelected ? 0.5f : 1f, button.icon.Color.A);
+        var type = button.Data!.type;
+        Assert.Equal(staysSelected ? button : null, d.Panel.selectedButtons[type]);
+    }
+
+    [Fact]
+    public void Choosing_another_top_moves_the_highlight()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        var first = d.Button("top_tee_white");
+        Assert.True(first.IsSelected, "the starting outfit is marked in the panel");
+
+        d.OpenCategory("TOP");
+        d.TapItem("top_tee_pink");
+
+        Assert.Equal(1f, first.icon!.Color.A);
+        Assert.Equal(0.5f, d.Button("top_tee_pink").icon!.Color.A);
+    }
+
+    [Fact]
+    public void Scroll_hints_follow_the_scroll_position()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("HAIR");
+        var scroll = d.Panel.scrollRect!;
+        var top = d.Panel.arrowTop!;
+        var bottom = d.Panel.arrowBottom!;
+
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        Assert.False(top.ActiveSelf);
+        Assert.True(bottom.ActiveSelf);
+
+        scroll.VerticalNormalizedPosition = 0.5f;
+        d.Driver.Frames(1);
+        Assert.True(top.ActiveSelf);
+        Assert.True(bottom.ActiveSelf);
+
+        scroll.VerticalNormalizedPosition = 0f;
+        d.Driver.Frames(1);
+        Assert.True(top.ActiveSelf);
+        Assert.False(bottom.ActiveSelf);
+    }
+
+    [Fact]
+    public void Showing_a_list_hides_the_others_fits_the_content_and_scrolls_to_the_top_when_it_has_slid_in()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("SHOES");
+        d.Panel.scrollRect!.VerticalNormalizedPosition = 0;
+        d.Driver.Frames(1);
+
+        d.Panel.Show(ItemType.HAIR);
+        var hair = d.Panel.hairList!;
+        Assert.True(hair.Node.ActiveSelf);
+        foreach (var (type, list) in d.Panel.itemList)
+            if (type != ItemType.HAIR) Assert.False(list.Node.ActiveSelf, $"{type} list stays hidden");
+        Assert.Equal(hair.Node.Rect!.Size, d.Panel.itemContainer!.Size);
+
+        d.Driver.Seconds(0.1f);
+        Assert.NotEqual(0f, hair.Node.Rect.AnchoredPosition.Y);
+        d.Driver.Seconds(0.3f);
+        Assert.Equal(0f, hair.Node.Rect.AnchoredPosition.Y);
+        Assert.Equal(1f, d.Panel.scrollRect.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void Every_list_has_one_button_per_item_named_after_it_in_inventory_order()
+    {
+        using var d = new DressupHost();
+        Assert.Equal(10, d.Panel.itemList.Count);
+        foreach (var (type, list) in d.Panel.itemList)
+        {
+            var items = Catalogue.Inventory(type).items;
+            Assert.Equal(items.Select(i => i.name), list.Items!.Select(b => b.Node.Name));
+            Assert.Equal(items, list.Items!.Select(b => b.Data));
+        }
+    }
+}
