@@ -75,6 +75,39 @@ public class WindowFrameBenchmark
     [Benchmark]
     public void GameFrame() => _host.RunFrame(1f / 60f);
 
+    /// <summary>
+    /// Both loops in one process, in alternating rounds, so a busy machine weighs on both alike:
+    /// the median frame time of each in milliseconds.
+    /// </summary>
+    public static (double Bare, double Game) Interleaved(int rounds, int frames)
+    {
+        var b = new WindowFrameBenchmark();
+        b.Setup();
+        var bare = new List<double>();
+        var game = new List<double>();
+        var sw = new System.Diagnostics.Stopwatch();
+        try
+        {
+            for (var i = 0; i < 30; i++) { b.BareRaylib(); b.GameFrame(); }
+            for (var r = 0; r < rounds; r++)
+            {
+                for (var f = 0; f < frames; f++) { sw.Restart(); b.BareRaylib(); bare.Add(sw.Elapsed.TotalMilliseconds); }
+                for (var f = 0; f < frames; f++) { sw.Restart(); b.GameFrame(); game.Add(sw.Elapsed.TotalMilliseconds); }
+            }
+        }
+        finally
+        {
+            b.Cleanup();
+        }
+        return (Median(bare), Median(game));
+
+        static double Median(List<double> v)
+        {
+            v.Sort();
+            return v[v.Count / 2];
+        }
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {

@@ -17,6 +17,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     private readonly bool _opened;
     private float _master = 1f;
     private bool _paused;
+    private bool _closed;
 
     public RaylibAudioDevice(bool open, Action<string> warn)
     {
@@ -75,6 +76,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     public void Dispose()
     {
+        // The audio system and the backend both let go of the device; the first one closes it.
+        if (_closed) return;
+        _closed = true;
         foreach (var v in _voices.ToArray()) v.Dispose();
         _voices.Clear();
         foreach (var c in _clipsWithSound)
