@@ -134,6 +134,25 @@ public class LifecycleTests
         Assert.False(keeper.IsDestroyed);
     }
 
+    [Fact]
+    public void AFailingListenerOfASceneLoadIsLoggedAndTheFrameGoesOn()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register("One", () => new SceneNode("InOne"));
+        t.Host.Scenes.SceneLoaded += _ => throw new InvalidOperationException("listener");
+        var op = t.Host.Scenes.LoadAsync("One");
+        op.Completed += _ => throw new InvalidOperationException("listener");
+        var script = new SceneNode("Keeper").AddComponent<Recorder>();
+        script.Node.MarkPersistent();
+
+        t.Host.RunFrame(1 / 60f);
+
+        Assert.True(op.IsDone);
+        Assert.Equal("One", t.Host.Scenes.ActiveSceneName);
+        Assert.Contains("update", script.Calls);
+        Assert.Equal(2, t.Host.Log.ErrorCount);
+    }
+
     private sealed class LeavesAMark : SceneScript
     {
         public SceneNode? Mark;
