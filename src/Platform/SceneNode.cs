@@ -185,6 +185,14 @@ public sealed class SceneNode
         _children.Insert(index, child);
     }
 
+    /// <summary>True when <paramref name="ancestor"/> is above this node.</summary>
+    internal bool IsUnder(SceneNode ancestor)
+    {
+        for (var p = _parent; p is not null; p = p._parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
     internal void DetachForDestroy()
     {
         if (_parent is null) _rootScene.RemoveRoot(this);

@@ -335,16 +335,44 @@ public sealed class SceneTree
     internal void DestroyNow(SceneNode node)
     {
         if (node.IsDestroyed) return;
-        var subtree = node.EnumerateSubtree().ToList();
-        foreach (var n in subtree)
-            foreach (var c in n.ComponentList.ToArray())
-                if (c is SceneScript s) CallDisable(s);
-        foreach (var n in subtree)
+        var before = node.EnumerateSubtree().ToList();
+        foreach (var n in before) DisableScripts(n);
+
+        // A disable hook may move nodes out of the dying tree (they live on, enabled again) or into it.
+        var dying = node.EnumerateSubtree().ToList();
+        if (!SameNodes(before, dying))
+        {
+            var stays = new HashSet<SceneNode>(dying);
+            foreach (var n in before)
+                if (!stays.Contains(n) && !n.IsDestroyed)
+                    foreach (var c in n.ComponentList.ToArray())
+                        if (c is SceneScript s) RefreshScript(s);
+            foreach (var n in dying) DisableScripts(n);
+        }
+
+        foreach (var n in dying)
             foreach (var c in n.ComponentList.ToArray())
                 KillComponent(c);
         node.DetachForDestroy();
-        foreach (var n in subtree) n.MarkDestroyed();
+        // Whatever a destroy hook carried away goes all the same, and leaves the tree it was put in.
+        foreach (var n in dying)
+            if (n != node && !n.IsUnder(node)) n.DetachForDestroy();
+        foreach (var n in dying) n.MarkDestroyed();
         _needsCompaction = true;
+    }
+
+    private void DisableScripts(SceneNode n)
+    {
+        foreach (var c in n.ComponentList.ToArray())
+            if (c is SceneScript s) CallDisable(s);
+    }
+
+    private static bool SameNodes(List<SceneNode> a, List<SceneNode> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
     }
 
     private void DestroyComponentNow(Component c)
