@@ -25,7 +25,7 @@ public static class AlbumSceneBuilder
         var empty = Text(canvas, "EmptyText", "No looks saved yet.\nDress up and save one!", 60, Center, Vector2.Zero, new Vector2(900, 300),
             Plum, outline: true);
 
-        Text(canvas, "Title", "ALBUM", 96, Top, new Vector2(0, -150), new Vector2(800, 140), Pink, outline: true);
+        Text(canvas, "Title", "ALBUM", 96, Top, new Vector2(0, -150), new Vector2(560, 140), Pink, outline: true);
         var prev = Button(canvas, "AlbumPrev", "UI/btn_left", Left, new Vector2(120, -40), 180);
         prev.ID = "left";
         var next = Button(canvas, "AlbumNext", "UI/btn_right", Right, new Vector2(-120, -40), 180);
