@@ -438,6 +438,7 @@ public sealed class DressupScene : SceneScript
         if (confirmDialog is { IsVisible: true }) { confirmDialog.HandleClick("no"); return true; }
         if (tutorialDialog is { IsVisible: true }) { tutorialDialog.Hide(); return true; }
         if (backgroundPanel is { IsVisible: true }) { backgroundPanel.Hide(); return true; }
+        if (SettingsPanel.exists && SettingsPanel.Instance is { IsShown: true } settings) { settings.Hide(); return true; }
         return false;
     }
 }

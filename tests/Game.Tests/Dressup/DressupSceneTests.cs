@@ -315,6 +315,48 @@ public class DressupSceneTests
         Assert.Equal("Dressup", d.Host.Scenes.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData("BackgroundPanel")]
+    [InlineData("NotEnoughCoinsDialog")]
+    [InlineData("PurchaseDialog")]
+    [InlineData("SettingsPanel")]
+    public void Escape_closes_an_open_dialog_and_nothing_else(string dialog)
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        Func<bool> open;
+        switch (dialog)
+        {
+            case "BackgroundPanel":
+                d.Tap("DressPage/BG");
+                open = () => d.Scene.backgroundPanel!.IsVisible;
+                break;
+            case "NotEnoughCoinsDialog":
+                GameData.Coins = 3;
+                d.Tap("Surprise");
+                open = () => d.Scene.notEnoughCoinsDialog!.IsVisible;
+                break;
+            case "PurchaseDialog":
+                d.OpenCategory("SOCKS");
+                d.TapItem("socks_thigh_pink");
+                open = () => d.Panel.purchaseDialog!.IsShown;
+                break;
+            default:
+                d.Tap("SettingsButton");
+                open = () => Veruvere.Shell.SettingsPanel.Instance!.IsShown;
+                break;
+        }
+        d.Driver.Seconds(0.8f);
+        Assert.True(open());
+        var page = d.Scene.CurrentScene;
+
+        d.Driver.Key(Key.Escape);
+        d.Driver.Seconds(1f);
+        Assert.False(open());
+        Assert.Equal(page, d.Scene.CurrentScene);
+        Assert.False(d.Scene.confirmDialog!.IsVisible);
+    }
+
     [Fact]
     public void A_press_logs_what_lies_under_the_pointer()
     {
