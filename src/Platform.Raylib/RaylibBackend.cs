@@ -71,9 +71,29 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         _open = true;
         RL.SetWindowMinSize(90, 160);
+        if (settings.FitMonitor) FitToMonitor();
         // Escape is the game's back control, not a way out of the window.
         RL.SetExitKey(KeyboardKey.Null);
         return new RaylibBackend(settings);
+    }
+
+    /// <summary>A window taller or wider than the screen (a small laptop) shrinks to fit, keeping its shape, and is centred.</summary>
+    private static void FitToMonitor()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        // Room for the desktop's panels and the window's title bar.
+        var scale = Math.Min(1.0, Math.Min(mw * 0.95 / w, mh * 0.9 / h));
+        if (scale < 1.0)
+        {
+            w = Math.Max(90, (int)(w * scale));
+            h = Math.Max(160, (int)(h * scale));
+            RL.SetWindowSize(w, h);
+        }
+        var origin = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }
 
     public string Name => "raylib";

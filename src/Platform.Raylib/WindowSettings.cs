@@ -10,6 +10,9 @@ public sealed class WindowSettings
     /// <summary>False runs frames as fast as they come (scripted runs and benchmarks).</summary>
     public bool PaceFrames { get; set; } = true;
 
+    /// <summary>Shrink the window (keeping its shape) when the monitor is smaller, and centre it.</summary>
+    public bool FitMonitor { get; set; } = true;
+
     /// <summary>Open the audio device (false keeps benchmarks and tests quiet).</summary>
     public bool Audio { get; set; } = true;
 

@@ -19,6 +19,7 @@ public sealed class GameHost : IDisposable
     {
         Options = options ?? new HostOptions();
         Backend = backend;
+        var previous = _current;
         _current = this;
 
         Log = new Log { ToConsole = Options.LogToConsole };
@@ -41,7 +42,17 @@ public sealed class GameHost : IDisposable
         Input = new InputSystem(this);
         Audio = new AudioSystem(this, backend.Audio);
         Ui = new UiSystem(this);
-        Store = Options.Paths is { } p ? KeyValueStore.OpenFolder(p.DataDir, Log) : KeyValueStore.InMemory(Log);
+        try
+        {
+            Store = Options.Paths is { } p ? KeyValueStore.OpenFolder(p.DataDir, Log) : KeyValueStore.InMemory(Log);
+        }
+        catch
+        {
+            // A host that cannot open its data folder never runs: it lets go of its log file and of the thread.
+            Log.Dispose();
+            _current = previous;
+            throw;
+        }
         Store.WriteFailed += OnSaveFailed;
         Plugins = new PluginSet(this);
     }

@@ -191,126 +191,110 @@ public sealed class HouseAdProvider : IAdProvider
         }
     }
 
-    private sealed class Interstitial : IInterstitialAd
+    /// <summary>What the interstitial and the rewarded advertisement share: the load, the view and its end.</summary>
+    private abstract class FullScreenAd
     {
-        private readonly HouseAdProvider _p;
         private readonly string _unit;
-        private SceneNode? _view;
 
-        public Interstitial(HouseAdProvider p, string unit)
+        protected FullScreenAd(HouseAdProvider p, string unit)
         {
-            _p = p;
+            P = p;
             _unit = unit;
         }
 
-        public bool IsLoaded { get; private set; }
+        protected HouseAdProvider P { get; }
+
+        protected SceneNode? View { get; set; }
+
+        public bool IsLoaded { get; protected set; }
         public event Action? Loaded;
         public event Action<string>? FailedToLoad;
         public event Action? Opening;
         public event Action? Closed;
 
-        public void Load() => _p.AnswerLoad(_unit, () =>
+        public void Load() => P.AnswerLoad(_unit, () =>
         {
             IsLoaded = true;
             Loaded?.Invoke();
         }, msg => FailedToLoad?.Invoke(msg));
-
-        public void Show()
-        {
-            if (!IsLoaded || _view is { IsDestroyed: false }) return;
-            IsLoaded = false;
-            var (root, close, _) = _p.FullScreen("interstitial", () =>
-            {
-                _view?.Destroy();
-                _view = null;
-                Closed?.Invoke();
-            });
-            _view = root;
-            _p.Driver.After(_p._settings.InterstitialCloseDelay, () => { if (!close.IsDestroyed) close.SetActive(true); });
-            Opening?.Invoke();
-        }
 
         public void Destroy()
         {
-            _view?.Destroy();
-            _view = null;
+            View?.Destroy();
+            View = null;
+        }
+
+        protected void RaiseOpening() => Opening?.Invoke();
+
+        protected void CloseView()
+        {
+            Destroy();
+            Closed?.Invoke();
         }
     }
 
-    private sealed class Rewarded : IRewardedAd
+    private sealed class Interstitial : FullScreenAd, IInterstitialAd
     {
-        private readonly HouseAdProvider _p;
-        private readonly string _unit;
-        private SceneNode? _view;
+        public Interstitial(HouseAdProvider p, string unit) : base(p, unit) { }
+
+        public void Show()
+        {
+            if (!IsLoaded || View is { IsDestroyed: false }) return;
+            IsLoaded = false;
+            var (root, close, _) = P.FullScreen("interstitial", CloseView);
+            View = root;
+            P.Driver.After(P._settings.InterstitialCloseDelay, () => { if (!close.IsDestroyed) close.SetActive(true); });
+            RaiseOpening();
+        }
+    }
+
+    private sealed class Rewarded : FullScreenAd, IRewardedAd
+    {
         private bool _used;
 
-        public Rewarded(HouseAdProvider p, string unit)
-        {
-            _p = p;
-            _unit = unit;
-        }
+        public Rewarded(HouseAdProvider p, string unit) : base(p, unit) { }
 
-        public bool IsLoaded { get; private set; }
-        public event Action? Loaded;
-        public event Action<string>? FailedToLoad;
-        public event Action? Opening;
         public event Action<string>? FailedToShow;
         public event Action<string, double>? UserEarnedReward;
-        public event Action? Closed;
-
-        public void Load() => _p.AnswerLoad(_unit, () =>
-        {
-            IsLoaded = true;
-            Loaded?.Invoke();
-        }, msg => FailedToLoad?.Invoke(msg));
 
         public void Show()
         {
             if (_used || !IsLoaded)
             {
-                _p.Driver.After(0, () => FailedToShow?.Invoke(_used ? "This advertisement was already shown." : "The advertisement is not loaded."));
+                P.Driver.After(0, () => FailedToShow?.Invoke(_used ? "This advertisement was already shown." : "The advertisement is not loaded."));
                 return;
             }
             _used = true;
             IsLoaded = false;
             // The view goes only at the end of the frame: a close in the countdown's last frame must still forfeit.
             var closed = false;
-            var (root, close, caption) = _p.FullScreen("rewarded", () =>
+            var (root, close, caption) = P.FullScreen("rewarded", () =>
             {
                 if (closed) return;
                 closed = true;
-                _view?.Destroy();
-                _view = null;
-                Closed?.Invoke();
+                CloseView();
             });
-            _view = root;
+            View = root;
             close.SetActive(true);
-            var left = _p._settings.RewardedDuration;
+            var left = P._settings.RewardedDuration;
             caption.Text = $"Reward in {MathF.Ceiling(left):0} s";
-            _p.Driver.Every(() =>
+            P.Driver.Every(() =>
             {
                 if (closed || root.IsDestroyed) return false;
-                left -= _p._host.Clock.DeltaTime;
+                left -= P._host.Clock.DeltaTime;
                 if (left > 0)
                 {
                     caption.Text = $"Reward in {MathF.Ceiling(left):0} s";
                     return true;
                 }
                 caption.Text = "Reward earned! Close to collect.";
-                UserEarnedReward?.Invoke(_p._settings.RewardType, _p._settings.RewardAmount);
+                UserEarnedReward?.Invoke(P._settings.RewardType, P._settings.RewardAmount);
                 return false;
             });
-            Opening?.Invoke();
-        }
-
-        public void Destroy()
-        {
-            _view?.Destroy();
-            _view = null;
+            RaiseOpening();
         }
     }
 }
-
 /// <summary>Runs the house advertisements' timers on the main thread.</summary>
 internal sealed class AdDriver : SceneScript
 {

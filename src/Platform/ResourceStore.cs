@@ -70,23 +70,18 @@ public sealed class ResourceStore
     }
 
     /// <summary>Loads the asset at <paramref name="path"/> as T; none (with one warning) when there is nothing.</summary>
-    public T? Load<T>(string path) where T : class
-    {
-        var key = (path, typeof(T));
-        if (_cache.TryGetValue(key, out var cached)) return (T?)cached;
-        var result = LoadUncached<T>(path);
-        if (result is null) WarnMissing(path, typeof(T));
-        else _cache[key] = result;
-        return result;
-    }
+    public T? Load<T>(string path) where T : class => LoadCached<T>(path, warnWhenMissing: true);
 
     /// <summary>Loads without a warning when nothing is there.</summary>
-    public T? TryLoad<T>(string path) where T : class
+    public T? TryLoad<T>(string path) where T : class => LoadCached<T>(path, warnWhenMissing: false);
+
+    private T? LoadCached<T>(string path, bool warnWhenMissing) where T : class
     {
         var key = (path, typeof(T));
         if (_cache.TryGetValue(key, out var cached)) return (T?)cached;
         var result = LoadUncached<T>(path);
         if (result is not null) _cache[key] = result;
+        else if (warnWhenMissing) WarnMissing(path, typeof(T));
         return result;
     }
 

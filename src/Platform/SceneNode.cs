@@ -98,8 +98,13 @@ public sealed class SceneNode
     {
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
-        var parentActive = _parent is null || _parent._activeInHierarchy;
-        var now = active && parentActive;
+        SyncActiveInHierarchy();
+    }
+
+    /// <summary>Brings the in-tree state (and the scripts below) in line with the own flag and the parent.</summary>
+    private void SyncActiveInHierarchy()
+    {
+        var now = _activeSelf && (_parent is null || _parent._activeInHierarchy);
         if (now != _activeInHierarchy) Host.Tree.PropagateActive(this, now);
     }
 
@@ -171,15 +176,21 @@ public sealed class SceneNode
             Position = worldPos;
         }
 
-        var parentActive = _parent is null || _parent._activeInHierarchy;
-        var now = _activeSelf && parentActive;
-        if (now != _activeInHierarchy) Host.Tree.PropagateActive(this, now);
+        SyncActiveInHierarchy();
     }
 
     private void AddChild(SceneNode child, int index)
     {
         child._parent = this;
         _children.Insert(index, child);
+    }
+
+    /// <summary>True when <paramref name="ancestor"/> is above this node.</summary>
+    internal bool IsUnder(SceneNode ancestor)
+    {
+        for (var p = _parent; p is not null; p = p._parent)
+            if (p == ancestor) return true;
+        return false;
     }
 
     internal void DetachForDestroy()

@@ -193,11 +193,14 @@ public sealed class SceneTree
                 _pendingBegin.Add(s);
             }
         }
-        else if (!want && s.EnabledCalled)
-        {
-            s.EnabledCalled = false;
-            Invoke(s, static x => x.OnDisable(), "OnDisable");
-        }
+        else if (!want) CallDisable(s);
+    }
+
+    private void CallDisable(SceneScript s)
+    {
+        if (!s.EnabledCalled) return;
+        s.EnabledCalled = false;
+        Invoke(s, static x => x.OnDisable(), "OnDisable");
     }
 
     internal void PropagateActive(SceneNode root, bool active)
@@ -259,39 +262,20 @@ public sealed class SceneTree
         _pendingBegin.Clear();
     }
 
-    internal void RunUpdates()
-    {
-        var n = _update.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var s = _update[i];
-            if (!s.Begun || !s.IsActiveAndEnabled) continue;
-            try { s.OnUpdate(); }
-            catch (Exception e) { Report(s, "OnUpdate", e); }
-        }
-    }
+    internal void RunUpdates() => RunPass(_update, static s => s.OnUpdate(), "OnUpdate");
 
-    internal void RunLateUpdates()
-    {
-        var n = _late.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var s = _late[i];
-            if (!s.Begun || !s.IsActiveAndEnabled) continue;
-            try { s.OnLateUpdate(); }
-            catch (Exception e) { Report(s, "OnLateUpdate", e); }
-        }
-    }
+    internal void RunLateUpdates() => RunPass(_late, static s => s.OnLateUpdate(), "OnLateUpdate");
 
-    internal void RunFixed()
+    internal void RunFixed() => RunPass(_fixed, static s => s.OnFixedUpdate(), "OnFixedUpdate");
+
+    // Scripts that join during the pass wait for the next one (they have not begun yet anyway).
+    private void RunPass(List<SceneScript> scripts, Action<SceneScript> hook, string name)
     {
-        var n = _fixed.Count;
-        for (var i = 0; i < n; i++)
+        var n = scripts.Count;
+        for (var i = 0; i < n && i < scripts.Count; i++)
         {
-            var s = _fixed[i];
-            if (!s.Begun || !s.IsActiveAndEnabled) continue;
-            try { s.OnFixedUpdate(); }
-            catch (Exception e) { Report(s, "OnFixedUpdate", e); }
+            var s = scripts[i];
+            if (s.Begun && s.IsActiveAndEnabled) Invoke(s, hook, name);
         }
     }
 
@@ -351,30 +335,50 @@ public sealed class SceneTree
     internal void DestroyNow(SceneNode node)
     {
         if (node.IsDestroyed) return;
-        var subtree = node.EnumerateSubtree().ToList();
-        foreach (var n in subtree)
-            foreach (var c in n.ComponentList.ToArray())
-                if (c is SceneScript s && s.EnabledCalled)
-                {
-                    s.EnabledCalled = false;
-                    Invoke(s, static x => x.OnDisable(), "OnDisable");
-                }
-        foreach (var n in subtree)
+        var before = node.EnumerateSubtree().ToList();
+        foreach (var n in before) DisableScripts(n);
+
+        // A disable hook may move nodes out of the dying tree (they live on, enabled again) or into it.
+        var dying = node.EnumerateSubtree().ToList();
+        if (!SameNodes(before, dying))
+        {
+            var stays = new HashSet<SceneNode>(dying);
+            foreach (var n in before)
+                if (!stays.Contains(n) && !n.IsDestroyed)
+                    foreach (var c in n.ComponentList.ToArray())
+                        if (c is SceneScript s) RefreshScript(s);
+            foreach (var n in dying) DisableScripts(n);
+        }
+
+        foreach (var n in dying)
             foreach (var c in n.ComponentList.ToArray())
                 KillComponent(c);
         node.DetachForDestroy();
-        foreach (var n in subtree) n.MarkDestroyed();
+        // Whatever a destroy hook carried away goes all the same, and leaves the tree it was put in.
+        foreach (var n in dying)
+            if (n != node && !n.IsUnder(node)) n.DetachForDestroy();
+        foreach (var n in dying) n.MarkDestroyed();
         _needsCompaction = true;
+    }
+
+    private void DisableScripts(SceneNode n)
+    {
+        foreach (var c in n.ComponentList.ToArray())
+            if (c is SceneScript s) CallDisable(s);
+    }
+
+    private static bool SameNodes(List<SceneNode> a, List<SceneNode> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
     }
 
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c is SceneScript s && s.EnabledCalled)
-        {
-            s.EnabledCalled = false;
-            Invoke(s, static x => x.OnDisable(), "OnDisable");
-        }
+        if (c is SceneScript s) CallDisable(s);
         KillComponent(c);
         c.NodeOrNull?.RemoveComponent(c);
         _needsCompaction = true;

@@ -66,9 +66,7 @@ public sealed class UiSystem
         foreach (var canvas in _canvases)
         {
             if (canvas.IsDestroyed || !canvas.Node.ActiveInHierarchy || canvas.Node.Parent is not null) continue;
-            var scaler = canvas.Node.GetComponent<CanvasScaler>();
-            var factor = scaler is { Enabled: true } ? scaler.FactorFor(screen) : 1f;
-            if (factor <= 0 || float.IsNaN(factor)) factor = 1f;
+            var factor = ScaleFactorOf(canvas, screen);
             canvas.ScaleFactor = factor;
             var rect = canvas.Node.Rect ?? canvas.Node.AddComponent<UiRect>();
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
@@ -99,10 +97,14 @@ public sealed class UiSystem
     internal Vector2 RootCanvasSize(UiCanvas canvas)
     {
         var screen = ScreenSize;
+        return screen / ScaleFactorOf(canvas, screen);
+    }
+
+    private static float ScaleFactorOf(UiCanvas canvas, Vector2 screen)
+    {
         var scaler = canvas.Node.GetComponent<CanvasScaler>();
         var factor = scaler is { Enabled: true } ? scaler.FactorFor(screen) : 1f;
-        if (factor <= 0 || float.IsNaN(factor)) factor = 1f;
-        return screen / factor;
+        return factor > 0 && float.IsFinite(factor) ? factor : 1f;
     }
 
     private static SceneCamera? Alive(SceneCamera? c) => c is not null && !c.IsDestroyed && c.Node.ActiveInHierarchy ? c : null;
@@ -340,13 +342,14 @@ public sealed class UiSystem
         foreach (var canvas in _canvases)
         {
             if (canvas.IsDestroyed || !canvas.Enabled || !canvas.Node.ActiveInHierarchy || canvas.Node.Parent is not null) continue;
-            Cast(canvas.Node, WorldToScreen(canvas), Vector2.Zero, new Vector2(0.5f, 0.5f), screen, results);
+            Cast(canvas.Node, WorldToScreen(canvas), Vector2.Zero, new Vector2(0.5f, 0.5f), screen, true, results);
         }
         results.Reverse();
         return results;
     }
 
-    private static void Cast(SceneNode node, Matrix3x2 parentToScreen, Vector2 parentSize, Vector2 parentPivot, Vector2 screen, List<RaycastHit> hits)
+    // blocks: whether the groups above let this subtree catch rays; a group that ignores its parents decides for itself.
+    private static void Cast(SceneNode node, Matrix3x2 parentToScreen, Vector2 parentSize, Vector2 parentPivot, Vector2 screen, bool blocks, List<RaycastHit> hits)
     {
         if (!node.ActiveSelf) return;
         var rect = node.Rect;
@@ -357,10 +360,10 @@ public sealed class UiSystem
         var comps = node.ComponentsRaw;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is FadeGroup { Enabled: true, BlocksRaycasts: false }) return;
+            if (comps[i] is FadeGroup { Enabled: true } g) blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
             if (comps[i] is ClipMask { Enabled: true } && rect is not null && !local.Contains(p)) return;
         }
-        for (var i = 0; i < comps.Count; i++)
+        for (var i = 0; i < comps.Count && blocks; i++)
         {
             switch (comps[i])
             {
@@ -373,6 +376,6 @@ public sealed class UiSystem
             }
         }
         var kids = node.ChildrenRaw;
-        for (var i = 0; i < kids.Count; i++) Cast(kids[i], m, size, pivot, screen, hits);
+        for (var i = 0; i < kids.Count; i++) Cast(kids[i], m, size, pivot, screen, blocks, hits);
     }
 }

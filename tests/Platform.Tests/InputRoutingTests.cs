@@ -54,6 +54,28 @@ public class InputRoutingTests
         Assert.Equal(new[] { "Front", "Back" }, hits);
     }
 
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]   // a group that ignores its parents decides for itself
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void AGroupThatIgnoresItsParentsDecidesWhetherItsSubtreeCatchesRays(bool outerBlocks, bool innerIgnoresParents, bool hit)
+    {
+        using var t = new TestHost();
+        var canvas = t.Canvas();
+        var outer = new SceneNode("Outer", canvas);
+        outer.AddComponent<UiRect>().Stretch();
+        outer.AddComponent<FadeGroup>().BlocksRaycasts = outerBlocks;
+        var inner = new SceneNode("Inner", outer);
+        inner.AddComponent<UiRect>().Stretch();
+        var group = inner.AddComponent<FadeGroup>();
+        group.IgnoreParentGroups = innerIgnoresParents;
+        group.BlocksRaycasts = innerIgnoresParents;
+        TestHost.Box(inner, "Button", Vector2.Zero, new Vector2(200, 200));
+        t.Driver.Frames();
+        Assert.Equal(hit, t.Host.Input.RaycastAll(new Vector2(540, 960)).Any(h => h.Node.Name == "Button"));
+    }
+
     [Fact]
     public void AlphaThresholdReadsTheSpritePixels()
     {

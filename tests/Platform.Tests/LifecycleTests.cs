@@ -134,6 +134,59 @@ public class LifecycleTests
         Assert.False(keeper.IsDestroyed);
     }
 
+    [Fact]
+    public void AFailingListenerOfASceneLoadIsLoggedAndTheFrameGoesOn()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register("One", () => new SceneNode("InOne"));
+        t.Host.Scenes.SceneLoaded += _ => throw new InvalidOperationException("listener");
+        var op = t.Host.Scenes.LoadAsync("One");
+        op.Completed += _ => throw new InvalidOperationException("listener");
+        var script = new SceneNode("Keeper").AddComponent<Recorder>();
+        script.Node.MarkPersistent();
+
+        t.Host.RunFrame(1 / 60f);
+
+        Assert.True(op.IsDone);
+        Assert.Equal("One", t.Host.Scenes.ActiveSceneName);
+        Assert.Contains("update", script.Calls);
+        Assert.Equal(2, t.Host.Log.ErrorCount);
+    }
+
+    private sealed class Mover : SceneScript
+    {
+        public Action? Disabled, Destroyed;
+        protected internal override void OnDisable() => Disabled?.Invoke();
+        protected internal override void OnDestroy() => Destroyed?.Invoke();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANodeAHookCarriesOutOfADyingTreeLivesOnFromADisableHookAndGoesFromADestroyHook(bool fromDestroyHook)
+    {
+        using var t = new TestHost();
+        var pool = new SceneNode("Pool");
+        var panel = new SceneNode("Panel");
+        var owner = panel.AddComponent<Mover>();
+        var petal = new SceneNode("Petal", panel);
+        var petalScript = petal.AddComponent<Recorder>();
+        void Return() => petal.SetParent(pool);
+        if (fromDestroyHook) owner.Destroyed = Return;
+        else owner.Disabled = Return;
+
+        panel.Destroy();
+        t.Host.RunFrame(1 / 60f);
+        petalScript.Calls.Clear();
+        t.Host.RunFrame(1 / 60f);
+
+        Assert.True(panel.IsDestroyed);
+        Assert.Equal(fromDestroyHook, petal.IsDestroyed);
+        Assert.Equal(fromDestroyHook ? 0 : 1, pool.ChildCount);
+        Assert.Equal(!fromDestroyHook, petalScript.IsActiveAndEnabled);
+        Assert.Equal(fromDestroyHook ? Array.Empty<string>() : new[] { "fixed", "update" }, petalScript.Calls);
+    }
+
     private sealed class LeavesAMark : SceneScript
     {
         public SceneNode? Mark;

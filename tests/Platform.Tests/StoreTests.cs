@@ -59,6 +59,20 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void AHostRefusedItsDataFolderLetsGoOfTheThreadAndItsLog()
+    {
+        var root = Path.Combine(_dir, "game");
+        var paths = UserPaths.UnderRoot(root);
+        using var first = new GameHost(new HeadlessBackend(), new HostOptions { LogToConsole = false, Paths = paths });
+        Assert.Throws<StoreLockedException>(() => new GameHost(new HeadlessBackend(), new HostOptions { LogToConsole = false, Paths = paths }));
+        Assert.Same(first, GameHost.CurrentOrNull);
+        // The refused host's log file is closed: the first host still writes to it, nothing else holds it.
+        first.Log.Info("still here");
+        first.Dispose();
+        using var exclusive = new FileStream(paths.LogFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+    }
+
+    [Fact]
     public void AStrayTemporaryFileNeverReplacesTheStore()
     {
         using (var s = KeyValueStore.OpenFolder(_dir, _log))

@@ -35,6 +35,25 @@ public class WindowRunTests
         Assert.Contains(edge, p => p.R + p.G + p.B > 0.1f);
     }
 
+    [SkippableTheory]
+    [InlineData("pcm.!default { type null }\n", false)]
+    [InlineData("pcm.!default { type hw card 99 }\n", true)]
+    public void SoundPlaysThroughTheDeviceOrTheGameSaysOnceThatItIsSilent(string alsaConfig, bool silent)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run the tests under xvfb-run");
+        Skip.IfNot(OperatingSystem.IsLinux(), "the sound device is chosen through ALSA on Linux only");
+        using var run = new AppRun();
+        var config = run.File("asound.conf");
+        File.WriteAllText(config, alsaConfig);
+        // The showcase streams music from the start and plays a click on every tap.
+        var code = run.Child(Timeout, env => env["ALSA_CONFIG_PATH"] = config,
+            "--data", run.DataDir, "--start-scene", "Showcase", "--script", run.Script("wait 0.3", "tap CountButton", "wait 0.3"));
+        Assert.True(code == 0, run.Err);
+        var lines = run.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (silent) Assert.Equal(new[] { "[warning] No audio device: the game runs silent." }, lines);
+        else Assert.DoesNotContain(lines, l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysSoInOneLineAndExitsWithTwo()
     {

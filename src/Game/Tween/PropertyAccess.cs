@@ -33,7 +33,17 @@ internal static class PropertyAccess
             if (i < 0) return null;
             return c.Kind == TweenCompositeKind.Color ? ColorComponents[i] : VectorComponents[i];
         }
-        return Types.GetOrAdd(target.GetType(), static t => new TypeProperties(t)).Find(name);
+        return PropertiesOf(target.GetType()).Find(name);
+    }
+
+    // The last type looked up on this thread: tweens are mostly made in runs of one kind.
+    [ThreadStatic] private static TypeProperties? _lastType;
+
+    private static TypeProperties PropertiesOf(Type type)
+    {
+        var last = _lastType;
+        if (last is not null && last.Type == type) return last;
+        return _lastType = Types.GetOrAdd(type, static t => new TypeProperties(t));
     }
 
     /// <summary>Fails when the object belongs to a node that no longer exists.</summary>
@@ -50,13 +60,14 @@ internal static class PropertyAccess
 
     private sealed class TypeProperties
     {
-        private readonly Type _type;
         private readonly ConcurrentDictionary<string, PropertyHandle?> _byName = new(StringComparer.Ordinal);
         private readonly ConcurrentDictionary<string, PropertyHandle?>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
 
+        public Type Type { get; }
+
         public TypeProperties(Type type)
         {
-            _type = type;
+            Type = type;
             _bySpan = _byName.GetAlternateLookup<ReadOnlySpan<char>>();
         }
 
@@ -64,7 +75,7 @@ internal static class PropertyAccess
         {
             if (_bySpan.TryGetValue(name, out var found)) return found;
             var key = name.ToString();
-            return _byName.GetOrAdd(key, k => Resolve(_type, k));
+            return _byName.GetOrAdd(key, k => Resolve(Type, k));
         }
     }
 
@@ -164,9 +175,15 @@ internal static class PropertyAccess
 
         private static SceneNode NodeOf(object target)
         {
-            var node = target as SceneNode ?? ((UiRect)target).Node;
-            EnsureAlive(target);
-            EnsureAlive(node);
+            if (target is SceneNode n)
+            {
+                if (n.IsDestroyed) EnsureAlive(n);
+                return n;
+            }
+            var rect = (UiRect)target;
+            if (rect.IsDestroyed) EnsureAlive(rect);
+            var node = rect.Node;
+            if (node.IsDestroyed) EnsureAlive(node);
             return node;
         }
 

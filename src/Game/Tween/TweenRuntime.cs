@@ -22,7 +22,18 @@ internal sealed class TweenRuntime
 
     private TweenRuntime(GameHost host) => Host = host;
 
-    public static TweenRuntime Of(GameHost host) => host.GetStatic(Key, () => new TweenRuntime(host));
+    // The last host asked about on this thread: tween steps and completions look the runtime up without allocating.
+    [ThreadStatic] private static TweenRuntime? _last;
+
+    public static TweenRuntime Of(GameHost host)
+    {
+        var last = _last;
+        if (last is not null && ReferenceEquals(last.Host, host)) return last;
+        return _last = Lookup(host);
+    }
+
+    // Kept apart so the closure is only made on a miss.
+    private static TweenRuntime Lookup(GameHost host) => host.GetStatic(Key, () => new TweenRuntime(host));
 
     public static TweenRuntime? Current => GameHost.CurrentOrNull is { } host ? Of(host) : null;
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ZuvTools;
 
 /// <summary>One animated float of a tween: its property name and the start and end of the current cycle.</summary>
@@ -37,6 +39,7 @@ public sealed class TweenValue
     public float Current => currentValue;
 
     /// <summary>Writes the curve's value at <paramref name="time"/> into the target.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Update(float time, object target, ZuvTweenEaseFunction ease)
     {
         currentValue = ease(initialValue, targetValue, time);
@@ -58,14 +61,11 @@ public sealed class TweenValue
     /// <summary>Exchanges start and end; writes nothing.</summary>
     public void SwapValue() => (initialValue, targetValue) = (targetValue, initialValue);
 
-    private void Write(object target)
-    {
-        var accessor = _accessor ??= Bind(target);
-        accessor.Set(target, currentValue);
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Write(object target) => (_accessor ?? Bind(target)).Set(target, currentValue);
 
     private FloatAccessor Bind(object target) =>
-        PropertyAccess.Find(target, propertyName)?.Float
+        _accessor = PropertyAccess.Find(target, propertyName)?.Float
         ?? throw new TweenTargetException($"There is no float {propertyName} on {ZuvTween.Describe(target)}.");
 
     public override string ToString() =>

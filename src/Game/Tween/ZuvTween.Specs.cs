@@ -6,8 +6,9 @@ namespace ZuvTools;
 public sealed partial class ZuvTween
 {
     /// <summary>The option keys, in this order; every other key names a float to animate.</summary>
-    public static readonly IReadOnlyList<string> specialProperties =
-        new[] { "delay", "repeat", "repeatDelay", "yoyo", "parentProperty", "ease" };
+    private static readonly string[] SpecialKeys = { "delay", "repeat", "repeatDelay", "yoyo", "parentProperty", "ease" };
+
+    public static readonly IReadOnlyList<string> specialProperties = Array.AsReadOnly(SpecialKeys);
 
     // ---------------------------------------------------------------- list operations
 
@@ -17,6 +18,12 @@ public sealed partial class ZuvTween
     /// <summary>True when some entry begins with <paramref name="keyword"/>.</summary>
     public static bool ContainsTweenKey(IEnumerable<string> list, string keyword)
     {
+        if (list is IList<string> indexed)
+        {
+            for (var i = 0; i < indexed.Count; i++)
+                if (indexed[i] is { } e && e.StartsWith(keyword, StringComparison.Ordinal)) return true;
+            return false;
+        }
         foreach (var s in list)
             if (s is not null && s.StartsWith(keyword, StringComparison.Ordinal)) return true;
         return false;
@@ -107,7 +114,7 @@ public sealed partial class ZuvTween
 
     private static bool IsSpecial(ReadOnlySpan<char> key)
     {
-        foreach (var s in specialProperties)
+        foreach (var s in SpecialKeys)
             if (key.SequenceEqual(s)) return true;
         return false;
     }
@@ -123,19 +130,27 @@ public sealed partial class ZuvTween
             string? first = null;
             foreach (var s in specs)
                 if (s is not null && s.StartsWith("parentProperty", StringComparison.Ordinal)) { first = s; break; }
-            parentPropName = ValueOf(first!).ToString();
-            targetParent = given;
-            var handle = PropertyAccess.Find(given, parentPropName);
+            var name = ValueOf(first!).ToString();
+            var handle = PropertyAccess.Find(given, name);
+            CompositeAccessor? accessor = null;
             if (handle is null) effective = null!;
             else if (handle.Composite is { } composite)
             {
-                _parentAccessor = composite;
+                accessor = composite;
                 effective = composite.Read(given);
             }
-            else throw new TweenSpecException(first!, $"The property {parentPropName} of {Describe(given)} is not a vector or a colour");
+            else throw new TweenSpecException(first!, $"The property {name} of {Describe(given)} is not a vector or a colour");
+            var x = Extras;
+            x.TargetParent = given;
+            x.ParentPropName = name;
+            x.ParentAccessor = accessor;
+            _hasParent = true;
         }
 
-        var values = tweenValues!;
+        // Borrowed for the parse (a getter that makes a tween of its own gets a fresh list).
+        var values = _scratch ?? new List<TweenValue>();
+        _scratch = null;
+        values.Clear();
         for (var i = 0; i < specs.Count; i++)
         {
             var spec = specs[i] ?? throw new TweenSpecException("", "A spec is missing");
@@ -149,7 +164,7 @@ public sealed partial class ZuvTween
             else if (key.SequenceEqual("repeat")) repeat = ParseWhole(spec, value);
             else if (key.SequenceEqual("repeatDelay")) repeatDelay = ParseNumber(spec, value, removeF: false);
             else if (key.SequenceEqual("yoyo")) yoyo = value.Equals("true", StringComparison.OrdinalIgnoreCase);
-            else if (IsSpecial(key)) continue;
+            else if (key.SequenceEqual("parentProperty")) continue; // the only option key left; read above
             else if (PropertyAccess.Find(effective, key) is { } handle)
             {
                 if (handle.Float is not { } accessor)
@@ -164,7 +179,15 @@ public sealed partial class ZuvTween
             }
         }
         target = effective;
+        _valueCount = values.Count;
+        if (values.Count > 0) _first = values[0];
+        if (values.Count > 1) _all = values.ToArray();
+        values.Clear();
+        _scratch = values;
     }
+
+    // Reused by every construction on the thread, so parsing needs no list of its own.
+    [ThreadStatic] private static List<TweenValue>? _scratch;
 
     /// <summary>The text form of a target in the engine's messages; "" for none.</summary>
     internal static string Describe(object? target) => target switch

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Veruvere.Platform;
 
 namespace ZuvTools;
@@ -12,49 +13,126 @@ public sealed partial class ZuvTween
     private static readonly ZuvTweenEaseFunction LinearEase = EaseFunctions.Linear;
     private static readonly ZuvTweenEaseFunction LinearAngleEase = EaseFunctions.LinearAngle;
 
+    // What every step reads sits in this object; what only some tweens or some moments need (a parent
+    // composite, callbacks) sits in TweenExtras, so a step of a large set touches as little memory as it can.
     internal ZuvTweenEaseFunction ease = LinearEase;
     internal object? target;
+    private TweenValue? _first;
+    private TweenValue[]? _all;        // every value when there are two or more
+    private TweenExtras? _extras;
+    internal ZuvTweenManager? _owner;  // the manager holding this tween, and where in its list
+    internal int _slot = -1;
     internal float duration;
-    internal object? targetParent;
-    internal string parentPropName = "";
     internal float timer;
     internal float durationInv;
     internal float delay;
     internal float timePassed;
-    internal float lastProgress;
-    internal int repeat;
-    internal float repeatDelay;
     internal float repeatWaitTime;
+    internal int repeat;
+    private int _valueCount;           // −1 once destroyed: the tween has no animated values any more
     internal bool yoyo;
     internal bool executedOnStart;
-    internal List<TweenValue>? tweenValues = new();
-
-    // Where the manager holds this tween (its index in the manager's list), resolved once.
-    internal ZuvTweenManager? _owner;
-    internal int _slot = -1;
-    private CompositeAccessor? _parentAccessor;
-    private Action? _completeFromQueue;
-
-    /// <summary>Public slot: runs on the first moving step, after the delay.</summary>
-    public Action? OnStart;
-
-    /// <summary>Public slot: runs when the last cycle ends.</summary>
-    public Action? OnComplete;
-
-    /// <summary>Public slot: runs after the values of each moving step are written.</summary>
-    public Action? OnUpdate;
-
-    /// <summary>Public slot: receives the progress when it has changed since the last report.</summary>
-    public Action<float>? OnUpdateProgress;
+    private bool _hasParent;
+    private bool _stepCallbacks;
 
     /// <summary>A paused tween does nothing on its steps.</summary>
     public bool paused;
 
+    private TweenExtras Extras => _extras ??= new TweenExtras();
+
+    internal object? targetParent => _extras?.TargetParent;
+
+    internal string parentPropName => _extras?.ParentPropName ?? "";
+
+    internal float repeatDelay
+    {
+        get => _extras?.RepeatDelay ?? 0f;
+        set { if (value != 0 || _extras is not null) Extras.RepeatDelay = value; }
+    }
+
+    internal float lastProgress => _extras?.LastProgress ?? 0f;
+
+    /// <summary>Public slot: runs on the first moving step, after the delay.</summary>
+    public Action? OnStart
+    {
+        get => _extras?.OnStart;
+        set => Extras.OnStart = value;
+    }
+
+    /// <summary>Public slot: runs when the last cycle ends.</summary>
+    public Action? OnComplete
+    {
+        get => _extras?.OnComplete;
+        set => Extras.OnComplete = value;
+    }
+
+    /// <summary>Public slot: runs after the values of each moving step are written.</summary>
+    public Action? OnUpdate
+    {
+        get => _extras?.OnUpdate;
+        set
+        {
+            Extras.OnUpdate = value;
+            RefreshStepCallbacks();
+        }
+    }
+
+    /// <summary>Public slot: receives the progress when it has changed since the last report.</summary>
+    public Action<float>? OnUpdateProgress
+    {
+        get => _extras?.OnUpdateProgress;
+        set
+        {
+            Extras.OnUpdateProgress = value;
+            RefreshStepCallbacks();
+        }
+    }
+
     /// <summary>Completion listeners of the engine's own shortcuts.</summary>
-    public event Action? InternalListener_OnComplete;
+    public event Action? InternalListener_OnComplete
+    {
+        add => Extras.InternalOnComplete += value;
+        remove
+        {
+            if (_extras is not null) _extras.InternalOnComplete -= value;
+        }
+    }
 
     /// <summary>Per-step listeners of the engine's own shortcuts.</summary>
-    public event Action? InternalListener_OnUpdate;
+    public event Action? InternalListener_OnUpdate
+    {
+        add
+        {
+            Extras.InternalOnUpdate += value;
+            RefreshStepCallbacks();
+        }
+        remove
+        {
+            if (_extras is null) return;
+            _extras.InternalOnUpdate -= value;
+            RefreshStepCallbacks();
+        }
+    }
+
+    private void RefreshStepCallbacks() =>
+        _stepCallbacks = _extras is { } x && (x.OnUpdate is not null || x.InternalOnUpdate is not null || x.OnUpdateProgress is not null);
+
+    /// <summary>The parts of a tween that steps seldom read.</summary>
+    private sealed class TweenExtras
+    {
+        public object? TargetParent;
+        public string ParentPropName = "";
+        public CompositeAccessor? ParentAccessor;
+        public Action? CompleteFromQueue;
+        public Action? OnStart;
+        public Action? OnComplete;
+        public Action? OnUpdate;
+        public Action<float>? OnUpdateProgress;
+        public Action? InternalOnComplete;
+        public Action? InternalOnUpdate;
+        public float RepeatDelay;
+        public float LastProgress;
+    }
 
     /// <summary>
     /// Makes a tween of <paramref name="target"/> over <paramref name="duration"/> seconds from a spec list
@@ -79,8 +157,7 @@ public sealed partial class ZuvTween
         if (duration <= 0)
         {
             FinalizeValues();
-            _completeFromQueue = CompleteFromQueue;
-            CallOnNextFrame(_completeFromQueue);
+            CallOnNextFrame(Extras.CompleteFromQueue = CompleteFromQueue);
             WriteParent();
             return;
         }
@@ -117,7 +194,13 @@ public sealed partial class ZuvTween
     public string ParentPropertyName => parentPropName;
 
     /// <summary>The animated floats, in spec order; none once the tween is destroyed.</summary>
-    public IReadOnlyList<TweenValue>? Values => tweenValues;
+    public IReadOnlyList<TweenValue>? Values => _valueCount switch
+    {
+        < 0 => null,
+        0 => Array.Empty<TweenValue>(),
+        1 => new[] { _first! },
+        _ => _all,
+    };
 
     /// <summary>The manager currently holds this tween.</summary>
     public bool IsRegistered => _slot >= 0 && _owner is not null;
@@ -137,6 +220,9 @@ public sealed partial class ZuvTween
             return m;
         }
     }
+
+    /// <summary>Set once the manager's node has gone (application quit): no manager is made again.</summary>
+    public static bool closingScene => TweenRuntime.Current?.ClosingScene ?? false;
 
     /// <summary>Creates the manager on a new persistent node "TweenManager"; none while closing.</summary>
     public static ZuvTweenManager? Init()
@@ -162,6 +248,7 @@ public sealed partial class ZuvTween
     // ---------------------------------------------------------------- a step
 
     /// <summary>One step of <paramref name="deltaTime"/> seconds; only the manager calls this.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Update(float deltaTime)
     {
         if (paused) return;
@@ -175,14 +262,24 @@ public sealed partial class ZuvTween
             timePassed += deltaTime;
             return;
         }
-        if (!executedOnStart)
-        {
-            executedOnStart = true;
-            try { OnStart?.Invoke(); }
-            catch { Drop(); return; }
-        }
+        if (!executedOnStart && !RunOnStart()) return;
         UpdateValues();
         timer += deltaTime;
+    }
+
+    private bool RunOnStart()
+    {
+        executedOnStart = true;
+        try
+        {
+            _extras?.OnStart?.Invoke();
+            return true;
+        }
+        catch
+        {
+            Drop();
+            return false;
+        }
     }
 
     /// <summary>Writes the values of this step, runs the per-step callbacks and ends the cycle when its time is up.</summary>
@@ -190,30 +287,43 @@ public sealed partial class ZuvTween
     {
         try
         {
-            var values = tweenValues;
-            if (values is null) return;
-            var time = timer * durationInv;
-            var t = target!;
-            var e = ease;
-            for (var i = 0; i < values.Count; i++) values[i].Update(time, t, e);
-            WriteParent();
-            OnUpdate?.Invoke();
-            InternalListener_OnUpdate?.Invoke();
-            if (OnUpdateProgress is { } report)
+            if (_valueCount < 0) return;
+            if (_first is { } first)
             {
-                var p = Math.Clamp(timer / duration, 0f, 100f);
-                if (p != lastProgress)
+                var time = timer * durationInv;
+                var t = target!;
+                var e = ease;
+                first.Update(time, t, e);
+                if (_valueCount > 1)
                 {
-                    report(p);
-                    lastProgress = p;
+                    var all = _all!;
+                    for (var i = 1; i < all.Length; i++) all[i].Update(time, t, e);
                 }
             }
+            if (_hasParent) WriteParent();
+            if (_stepCallbacks) RunStepCallbacks();
             if (timer >= duration) TweenComplete();
         }
         catch
         {
             // A destroyed target or a failing callback ends the tween silently.
             Drop();
+        }
+    }
+
+    private void RunStepCallbacks()
+    {
+        var x = _extras!;
+        x.OnUpdate?.Invoke();
+        x.InternalOnUpdate?.Invoke();
+        if (x.OnUpdateProgress is { } report)
+        {
+            var p = Math.Clamp(timer / duration, 0f, 100f);
+            if (p != x.LastProgress)
+            {
+                report(p);
+                x.LastProgress = p;
+            }
         }
     }
 
@@ -230,8 +340,11 @@ public sealed partial class ZuvTween
         }
         else if (repeat == 0)
         {
-            InternalListener_OnComplete?.Invoke();
-            OnComplete?.Invoke();
+            if (_extras is { } x)
+            {
+                x.InternalOnComplete?.Invoke();
+                x.OnComplete?.Invoke();
+            }
             Destroy();
         }
         else
@@ -252,7 +365,7 @@ public sealed partial class ZuvTween
         if (yoyo) SwapValues();
         else ResetValues();
         timer = 0;
-        repeatWaitTime = repeatDelay;
+        repeatWaitTime = _extras?.RepeatDelay ?? 0f;
     }
 
     // ---------------------------------------------------------------- operations
@@ -260,28 +373,24 @@ public sealed partial class ZuvTween
     /// <summary>Every animated value to its end, and the composite written back.</summary>
     public void FinalizeValues()
     {
-        var values = tweenValues;
-        if (values is null) return;
-        var t = target!;
-        for (var i = 0; i < values.Count; i++) values[i].SetToTargetValue(t);
+        if (_valueCount < 0) return;
+        if (_valueCount == 1) _first!.SetToTargetValue(target!);
+        else if (_valueCount > 1) foreach (var v in _all!) v.SetToTargetValue(target!);
         WriteParent();
     }
 
     /// <summary>Every animated value to its start; a composite reaches its parent on the next step.</summary>
     public void ResetValues()
     {
-        var values = tweenValues;
-        if (values is null) return;
-        var t = target!;
-        for (var i = 0; i < values.Count; i++) values[i].SetToInitialValue(t);
+        if (_valueCount == 1) _first!.SetToInitialValue(target!);
+        else if (_valueCount > 1) foreach (var v in _all!) v.SetToInitialValue(target!);
     }
 
     /// <summary>Exchanges start and end of every animated value.</summary>
     public void SwapValues()
     {
-        var values = tweenValues;
-        if (values is null) return;
-        for (var i = 0; i < values.Count; i++) values[i].SwapValue();
+        if (_valueCount == 1) _first!.SwapValue();
+        else if (_valueCount > 1) foreach (var v in _all!) v.SwapValue();
     }
 
     /// <summary>Back to the start of the cycle, unpaused; the delay is not waited again and nothing is re-registered.</summary>
@@ -301,17 +410,22 @@ public sealed partial class ZuvTween
     {
         var manager = TweenManager;
         if (manager is null) return;
-        manager.RemoveTween(this);
-        tweenValues?.Clear();
-        tweenValues = null;
-        InternalListener_OnUpdate = null;
-        InternalListener_OnComplete = null;
+        (_owner ?? manager).RemoveTween(this);
+        _first = null;
+        _all = null;
+        _valueCount = -1;
+        if (_extras is { } x)
+        {
+            x.InternalOnUpdate = null;
+            x.InternalOnComplete = null;
+            RefreshStepCallbacks();
+        }
     }
 
     private void WriteParent()
     {
-        if (targetParent is not null && _parentAccessor is not null && target is TweenComposite c)
-            _parentAccessor.Write(targetParent, c);
+        if (_hasParent && _extras is { ParentAccessor: { } accessor, TargetParent: { } parent } && target is TweenComposite c)
+            accessor.Write(parent, c);
     }
 
     public override string ToString() =>

@@ -54,6 +54,9 @@ public sealed class ZuvTweenManager : SceneScript
         set => _runtime = value;
     }
 
+    /// <summary>Creates a manager on a new persistent node "TweenManager"; none while the game is closing.</summary>
+    public static ZuvTweenManager? Init() => ZuvTween.Init();
+
     /// <summary>One fixed step of <paramref name="deltaTime"/> seconds: every tween, then the next-frame queue.</summary>
     internal void Step(float deltaTime)
     {

@@ -18,7 +18,7 @@ public sealed class SoakPlayer
     // Controls that lead through the flow: scene switches, purchases, the surprise, the album.
     private static readonly HashSet<string> Forward = new(StringComparer.Ordinal)
     {
-        "Play", "Claim", "PlayButton", "ShowLeft", "ShowRight", "LockButton", "Purchase", "WatchAds", "Surprise", "Next", "Back", "Yes",
+        "Play", "Claim", "PlayButton", "ShowLeft", "ShowRight", "LockButton", "Purchase", "WatchAds", "Surprise", "Next", "Yes",
         "SaveToAlbum", "Home", "Album", "AlbumNext", "AlbumPrev", "AlbumHome", "OkButton", "ItemPanelBack", "BG", "CloseBackground",
     };
 
@@ -72,33 +72,43 @@ public sealed class SoakPlayer
     private void Act()
     {
         var roll = _random.Next(100);
-        if (roll < 50 && Pick(Tappable, preferForward: true) is { } button)
+        if (roll < 55)
         {
-            Count("tap " + button.Name);
-            _driver.Tap(button);
+            if (Pick(Tappable, preferForward: true) is { } button)
+            {
+                Count("tap " + button.Name);
+                _driver.Tap(button);
+                return;
+            }
         }
-        else if (roll < 62 && Pick(c => c is IPointerDragHandler, preferForward: false) is { } draggable)
+        else if (roll < 65)
         {
-            Count("drag");
-            _driver.Press(draggable);
-            _driver.Move(_random.Next(-300, 301), _random.Next(-300, 301));
-            _driver.Release();
+            if (Pick(c => c is IPointerDragHandler, preferForward: false) is { } draggable)
+            {
+                Count("drag");
+                _driver.Press(draggable);
+                _driver.Move(_random.Next(-300, 301), _random.Next(-300, 301));
+                _driver.Release();
+                return;
+            }
         }
-        else if (roll < 70 && Pick(c => c is IPointerWheelHandler, preferForward: false) is { } scroller)
+        else if (roll < 72)
         {
-            Count("wheel");
-            _driver.Wheel(scroller, _random.Next(-5, 6));
+            if (Pick(c => c is IPointerWheelHandler, preferForward: false) is { } scroller)
+            {
+                Count("wheel");
+                _driver.Wheel(scroller, _random.Next(-5, 6));
+                return;
+            }
         }
-        else if (roll < 71)
+        else if (roll < 74)
         {
             Count("escape");
             _driver.Key(Key.Escape);
+            return;
         }
-        else
-        {
-            Count("wait");
-            _driver.Seconds((float)(0.1 + _random.NextDouble() * 2.5));
-        }
+        Count("wait");
+        _driver.Seconds((float)(0.1 + _random.NextDouble() * 2.5));
     }
 
     // Buttons of the toolkit act on press and release; plain handlers on the click.
