@@ -379,7 +379,13 @@ public sealed class DressupScene : SceneScript
         var holder = endingButtonsContainer?.Node.Parent;
         holder?.SetActive(false);
         Engine.Ui.Layout();
-        if (!SettingsPanel.exists || SettingsPanel.Instance is not { } settings) return;
+        if (!SettingsPanel.exists || SettingsPanel.Instance is not { } settings)
+        {
+            // Nobody takes the picture: the buttons must not stay hidden, or the player is stuck.
+            Engine.Log.Warning("Screenshot: no settings panel to take it.");
+            holder?.SetActive(true);
+            return;
+        }
         settings.Screenshot(() => holder?.SetActive(true));
     }
 

@@ -266,6 +266,19 @@ public class DressupSceneTests
         Assert.Equal("Saved to gallery", d.Node("DialogText").GetComponent<TextLabel>()!.Text);
     }
 
+    [Fact]
+    public void Without_a_settings_panel_a_screenshot_leaves_the_ending_buttons_in_place()
+    {
+        using var d = new DressupHost(afterLoad: h => h.Tree.FindByPathSuffix("SettingsPanel")!.SetActive(false));
+        d.WaitForMenu();
+        d.Scene.FinishDressup();
+        d.Driver.Seconds(1.5f);
+
+        d.Scene.Screenshot();
+        Assert.True(d.Scene.endingButtonsContainer!.Node.Parent!.ActiveSelf);
+        Assert.True(d.Host.Log.Contains("Screenshot: no settings panel", LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData("NECKTIE", true, false)]
     [InlineData("ACCESSORIES", false, true)]
