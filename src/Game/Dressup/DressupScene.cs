@@ -92,6 +92,7 @@ public sealed class DressupScene : SceneScript
         {
             itemPanel.onChooseItem += OnChooseItem;
             itemPanel.onBack += CloseItemPanel;
+            if (model is not null) itemPanel.isWorn = IsWorn;
             itemPanelTransporter = itemPanel.Node.GetComponent<Transporter>();
             itemPanelTransporter?.MoveTo(1, false);
         }
@@ -188,6 +189,9 @@ public sealed class DressupScene : SceneScript
         ZuvSound.PlaySFX("wear");
         HandleTutorial(data.type);
     }
+
+    private bool IsWorn(ItemData data) =>
+        model is not null && model.selectedItems.TryGetValue(data.type, out var sprite) && sprite == data.sprite;
 
     /// <summary>Marks in the panel a default top or bottom the model put on by itself.</summary>
     public void ApplyDefaultItem(ItemData data) => itemPanel?.SelectItem(itemPanel.GetItemButton(data), false);
