@@ -187,6 +187,24 @@ public class LifecycleTests
         Assert.Equal(fromDestroyHook ? Array.Empty<string>() : new[] { "fixed", "update" }, petalScript.Calls);
     }
 
+    [Fact]
+    public void AScriptADisableHookWakesAgainInADyingTreeIsDisabledBeforeItIsDestroyed()
+    {
+        using var t = new TestHost();
+        var panel = new SceneNode("Panel");
+        var frame = panel.AddComponent<Recorder>();
+        var child = new SceneNode("Child", panel);
+        // The child resets the panel's script on its way out.
+        child.AddComponent<Mover>().Disabled = () => { frame.Enabled = false; frame.Enabled = true; };
+        t.Host.RunFrame(1 / 60f);
+        frame.Calls.Clear();
+
+        panel.Destroy();
+        t.Host.RunFrame(1 / 60f);
+
+        Assert.Equal(new[] { "fixed", "update", "disable", "enable", "disable", "destroy" }, frame.Calls);
+    }
+
     private sealed class LeavesAMark : SceneScript
     {
         public SceneNode? Mark;
