@@ -338,7 +338,8 @@ public sealed class SceneTree
         var before = node.EnumerateSubtree().ToList();
         foreach (var n in before) DisableScripts(n);
 
-        // A disable hook may move nodes out of the dying tree (they live on, enabled again) or into it.
+        // A disable hook may move nodes out of the dying tree (they live on, enabled again) or into it,
+        // or show a part of it again: whatever is in it now is disabled before it goes.
         var dying = node.EnumerateSubtree().ToList();
         if (!SameNodes(before, dying))
         {
@@ -347,8 +348,8 @@ public sealed class SceneTree
                 if (!stays.Contains(n) && !n.IsDestroyed)
                     foreach (var c in n.ComponentList.ToArray())
                         if (c is SceneScript s) RefreshScript(s);
-            foreach (var n in dying) DisableScripts(n);
         }
+        foreach (var n in dying) DisableScripts(n);
 
         foreach (var n in dying)
             foreach (var c in n.ComponentList.ToArray())

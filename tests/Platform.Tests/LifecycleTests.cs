@@ -187,6 +187,52 @@ public class LifecycleTests
         Assert.Equal(fromDestroyHook ? Array.Empty<string>() : new[] { "fixed", "update" }, petalScript.Calls);
     }
 
+    [Fact]
+    public void AScriptADisableHookWakesAgainInADyingTreeIsDisabledBeforeItIsDestroyed()
+    {
+        using var t = new TestHost();
+        var panel = new SceneNode("Panel");
+        var frame = panel.AddComponent<Recorder>();
+        var child = new SceneNode("Child", panel);
+        // The child resets the panel's script on its way out.
+        child.AddComponent<Mover>().Disabled = () => { frame.Enabled = false; frame.Enabled = true; };
+        t.Host.RunFrame(1 / 60f);
+        frame.Calls.Clear();
+
+        panel.Destroy();
+        t.Host.RunFrame(1 / 60f);
+
+        Assert.Equal(new[] { "fixed", "update", "disable", "enable", "disable", "destroy" }, frame.Calls);
+    }
+
+    private sealed class SpawnsLater : SceneScript
+    {
+        public SceneNode? Under;
+        public Recorder? Spawned;
+
+        protected internal override void OnUpdate()
+        {
+            if (Under is not { IsDestroyed: true } || Spawned is not null) return;
+            Spawned = new Recorder();
+            new SceneNode("Sparkle", Under).AddComponent(Spawned);
+        }
+    }
+
+    [Fact]
+    public void NothingCanBeMadeOrPutUnderADestroyedNodeSoNoScriptRunsOutsideTheTree()
+    {
+        using var t = new TestHost();
+        var panel = new SceneNode("Panel");
+        var spawner = new SceneNode("Spawner").AddComponent<SpawnsLater>();
+        spawner.Under = panel;
+        panel.Destroy();
+        t.Host.RunFrames(3);
+
+        Assert.Empty(spawner.Spawned!.Calls);
+        Assert.True(t.Host.Log.Contains("Cannot make Sparkle under destroyed node Panel", LogLevel.Error));
+        Assert.Throws<InvalidOperationException>(() => new SceneNode("Stray").SetParent(panel));
+    }
+
     private sealed class LeavesAMark : SceneScript
     {
         public SceneNode? Mark;

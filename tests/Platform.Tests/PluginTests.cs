@@ -54,6 +54,27 @@ public sealed class PluginTests : IDisposable
         Assert.Null(t.Host.Tree.PersistentScene.FindRoot("Notice"));
     }
 
+    private sealed class Counter : SceneScript, IPointerClickHandler
+    {
+        public int Clicks;
+        public void OnPointerClick(PointerEvent e) => Clicks++;
+    }
+
+    [Fact]
+    public void ANoticeLetsTapsThroughToWhatIsUnderIt()
+    {
+        using var t = Host();
+        var canvas = t.Canvas();
+        var button = TestHost.Box(canvas, "Menu", new System.Numerics.Vector2(0, -780), new System.Numerics.Vector2(600, 200));
+        var counter = button.AddComponent<Counter>();
+        Notice.Show(t.Host, "Picture copied");
+        t.Driver.Frames();
+        Assert.True(t.Host.Ui.ScreenRectOf(t.Driver.Get("NoticePanel"))!.Value.Contains(t.Driver.CenterOf(button)));
+
+        t.Driver.Tap(button);
+        Assert.Equal(1, counter.Clicks);
+    }
+
     [Fact]
     public void AnalyticsEventsAreJsonLines()
     {
