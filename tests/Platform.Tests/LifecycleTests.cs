@@ -79,7 +79,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void PersistentNodesSurviveSceneLoadsAndQuitReachesEveryScript()
+    public void PersistentNodesSurviveSceneLoadsAndQuitReachesEveryScriptOnce()
     {
         using var t = new TestHost();
         Recorder? sceneScript = null;
@@ -102,7 +102,8 @@ public class LifecycleTests
         Assert.NotNull(t.Host.Tree.ActiveScene.FindRoot("InTwo"));
 
         t.Host.Quit();
-        Assert.Contains("quit", kept.Calls);
+        t.Host.Dispose();
+        Assert.Single(kept.Calls, "quit");
     }
 
     [Fact]
