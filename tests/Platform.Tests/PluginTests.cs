@@ -76,6 +76,25 @@ public sealed class PluginTests : IDisposable
     }
 
     [Fact]
+    public void AHostWithoutUserFoldersTakesItsTemporaryFilesAwayWithIt()
+    {
+        string cache;
+        using (var t = new TestHost())
+        {
+            cache = t.Host.Plugins.Files.TemporaryCachePath;
+            Assert.True(t.Host.Plugins.Files.WriteAllBytes(Path.Combine(cache, "Screenshot_1.png"), new byte[] { 1 }));
+        }
+        Assert.False(Directory.Exists(cache));
+
+        using (var t = Host())
+        {
+            cache = t.Host.Plugins.Files.TemporaryCachePath;
+            Assert.True(t.Host.Plugins.Files.WriteAllBytes(Path.Combine(cache, "Screenshot_1.png"), new byte[] { 1 }));
+        }
+        Assert.True(File.Exists(Path.Combine(cache, "Screenshot_1.png")));
+    }
+
+    [Fact]
     public void AnalyticsEventsAreJsonLines()
     {
         using var t = Host();
