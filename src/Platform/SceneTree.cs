@@ -22,7 +22,8 @@ public sealed class SceneTree
     private readonly List<SceneScript> _fixed = new();
     private readonly List<SceneScript> _all = new();
     private readonly List<SceneScript> _pendingBegin = new();
-    private readonly List<SceneScript> _pendingCreate = new();
+    private List<SceneScript> _pendingCreate = new();
+    private readonly Stack<List<SceneScript>> _spareBatches = new();
     private readonly List<SceneNode> _destroyNodes = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly Predicate<SceneScript> _isDead = s => s.IsDestroyed;
@@ -118,12 +119,17 @@ public sealed class SceneTree
         if (--_buildDepth > 0) return;
         // Creation hooks should see the finished layout: canvas sizes and arranged lists.
         _host.Ui.Layout();
-        for (var i = 0; i < _pendingCreate.Count; i++)
+        // A hook that builds (a template) creates that build's scripts only; the rest of this batch
+        // follows once the hook has returned, in attach order.
+        var batch = _pendingCreate;
+        _pendingCreate = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<SceneScript>();
+        for (var i = 0; i < batch.Count; i++)
         {
-            var s = _pendingCreate[i];
+            var s = batch[i];
             if (!s.IsDestroyed && !s.Created && s.Node.ActiveInHierarchy) Create(s);
         }
-        _pendingCreate.Clear();
+        batch.Clear();
+        _spareBatches.Push(batch);
     }
 
     public readonly struct BuildScope : IDisposable

@@ -234,6 +234,50 @@ public class LifecycleTests
         Assert.Throws<InvalidOperationException>(() => new SceneNode("Stray").SetParent(panel));
     }
 
+    private sealed class MakesADialog : SceneScript
+    {
+        public static readonly NodeTemplate Dialog = new("Dialog", parent =>
+        {
+            var root = new SceneNode("Dialog", parent);
+            root.AddComponent<Recorder>().Tag = "dialog:";
+            return root;
+        });
+
+        public bool Ready;
+        public Recorder? Made;
+
+        protected internal override void OnCreate()
+        {
+            Made = Dialog.Instantiate<Recorder>(Node);
+            Ready = true;
+        }
+    }
+
+    private sealed class NeedsTheDialogMaker : SceneScript
+    {
+        public MakesADialog? Maker;
+        public bool SawReady;
+        protected internal override void OnCreate() => SawReady = Maker!.Ready;
+    }
+
+    [Fact]
+    public void CreationHooksOfABuildRunOneAfterTheOtherEvenWhenOneInstantiatesATemplate()
+    {
+        using var t = new TestHost();
+        MakesADialog? maker = null;
+        NeedsTheDialogMaker? user = null;
+        t.Host.Scenes.Register("One", () =>
+        {
+            maker = new SceneNode("Panel").AddComponent<MakesADialog>();
+            user = new SceneNode("Title").AddComponent<NeedsTheDialogMaker>();
+            user.Maker = maker;
+        });
+        t.Host.Scenes.LoadNow("One");
+
+        Assert.True(user!.SawReady);
+        Assert.Equal(new[] { "dialog:create", "dialog:enable" }, maker!.Made!.Calls);
+    }
+
     private sealed class LeavesAMark : SceneScript
     {
         public SceneNode? Mark;
