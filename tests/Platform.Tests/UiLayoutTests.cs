@@ -96,6 +96,40 @@ public class UiLayoutTests
     }
 }
 
+public class NestedLayoutTests
+{
+    [Fact]
+    public void AListOfGrowingGridsIsInPlaceInTheFrameTheGridsGrow()
+    {
+        using var t = new TestHost();
+        var canvas = t.Canvas();
+        var list = new SceneNode("List", canvas);
+        list.AddComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(600, 0));
+        var stack = list.AddComponent<VerticalLayout>();
+        stack.FitHeight = true;
+        var sections = new SceneNode[2];
+        for (var i = 0; i < 2; i++)
+        {
+            sections[i] = new SceneNode("Section" + i, list);
+            sections[i].AddComponent<UiRect>().SizeDelta = new Vector2(600, 0);
+            var grid = sections[i].AddComponent<GridLayout>();
+            grid.Columns = 3;
+            grid.CellSize = new Vector2(100, 100);
+            grid.FitHeight = true;
+            TestHost.Box(sections[i], "Item", Vector2.Zero, Vector2.One);
+        }
+        t.Driver.Frames();
+        for (var k = 0; k < 3; k++) TestHost.Box(sections[0], "More" + k, Vector2.Zero, Vector2.One);
+        t.Driver.Frames();
+
+        var first = t.Host.Ui.ScreenRectOf(sections[0])!.Value;
+        var second = t.Host.Ui.ScreenRectOf(sections[1])!.Value;
+        Assert.Equal(200, first.Height, 2);
+        Assert.Equal(first.Y, second.YMax, 2);
+        Assert.Equal(300, list.Rect!.Size.Y, 2);
+    }
+}
+
 public class LayoutBeforeTheFirstFrameTests
 {
     private sealed class Reader : SceneScript
