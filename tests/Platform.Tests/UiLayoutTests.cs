@@ -93,6 +93,11 @@ public class UiLayoutTests
         Assert.Equal(new[] { "G:PushClip", "A:Quad", "A1:Quad", "G:PopClip", "L:Text" }, list.Select(c => c.Node.Name + ":" + c.Kind));
         Assert.Equal(0.4f, list[1].Color.A, 4);
         Assert.Equal(0.5f, list[2].Color.A, 4);
+
+        // A text set to none (a lookup that found nothing, say) draws nothing instead of breaking the frame.
+        label.GetComponent<TextLabel>()!.Text = null!;
+        t.Driver.Frames();
+        Assert.DoesNotContain(t.Host.Ui.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Text);
     }
 }
 
