@@ -126,6 +126,7 @@ public sealed class SceneTree
         for (var i = 0; i < batch.Count; i++)
         {
             var s = batch[i];
+            s.CreateQueued = false;
             if (!s.IsDestroyed && !s.Created && s.Node.ActiveInHierarchy) Create(s);
         }
         batch.Clear();
@@ -147,11 +148,18 @@ public sealed class SceneTree
         {
             case SceneScript s:
                 s.Registered = true;
-                if (_buildDepth > 0) _pendingCreate.Add(s);
+                if (_buildDepth > 0) QueueCreate(s);
                 else if (s.Node.ActiveInHierarchy) Create(s);
                 break;
         }
         if (c is IHostAware aware) aware.Attached(_host);
+    }
+
+    private void QueueCreate(SceneScript s)
+    {
+        if (s.CreateQueued) return;
+        s.CreateQueued = true;
+        _pendingCreate.Add(s);
     }
 
     private void Create(SceneScript s)
@@ -185,7 +193,10 @@ public sealed class SceneTree
         if (s.IsDestroyed) return;
         if (!s.Created)
         {
-            if (_buildDepth == 0 && s.Node.ActiveInHierarchy) Create(s);
+            // Shown during a build (a scene or a template being made): created when the build ends.
+            if (!s.Node.ActiveInHierarchy) return;
+            if (_buildDepth == 0) Create(s);
+            else QueueCreate(s);
             return;
         }
         var want = s.Enabled && s.Node.ActiveInHierarchy;

@@ -278,6 +278,22 @@ public class LifecycleTests
         Assert.Equal(new[] { "dialog:create", "dialog:enable" }, maker!.Made!.Calls);
     }
 
+    [Fact]
+    public void AScriptWaitingOnAnInactiveNodeIsCreatedWhenABuildShowsTheNode()
+    {
+        using var t = new TestHost();
+        var keeper = new SceneNode("Keeper");
+        keeper.MarkPersistent();
+        keeper.SetActive(false);
+        var waiting = keeper.AddComponent<Recorder>();
+        t.Host.Scenes.Register("One", () => keeper.SetActive(true));
+
+        t.Host.Scenes.LoadNow("One");
+        t.Host.RunFrame(1 / 60f);
+
+        Assert.Equal(new[] { "create", "enable", "begin", "update" }, waiting.Calls);
+    }
+
     private sealed class LeavesAMark : SceneScript
     {
         public SceneNode? Mark;
