@@ -50,10 +50,14 @@ public static class AllBenchmarks
         var failed = new List<string>();
         var clock = Stopwatch.StartNew();
 
-        if (types.Length > 0)
+        // A class that names its own job (a monitoring run of a cold load, say) runs with that job only;
+        // the others with the runner's.
+        var ownJob = types.Where(t => t.GetCustomAttributes(typeof(JobConfigBaseAttribute), true).Length > 0).ToArray();
+        var runnersJob = types.Except(ownJob).ToArray();
+        foreach (var (batch, config) in new[] { (runnersJob, Config(quick, withJob: true)), (ownJob, Config(quick, withJob: false)) })
         {
-            var summaries = BenchmarkRunner.Run(types, Config(quick));
-            foreach (var summary in summaries) figures.AddRange(FromSummary(summary, failed));
+            if (batch.Length == 0) continue;
+            foreach (var summary in BenchmarkRunner.Run(batch, config)) figures.AddRange(FromSummary(summary, failed));
         }
         if (figuresToo)
         {
@@ -93,13 +97,14 @@ public static class AllBenchmarks
                         t.GetConstructor(Type.EmptyTypes) is not null)
             .OrderBy(t => t.FullName, StringComparer.Ordinal);
 
-    private static IConfig Config(bool quick)
+    private static IConfig Config(bool quick, bool withJob)
     {
         var job = quick
             ? Job.Default.WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(3)
             : Job.Default.WithLaunchCount(1).WithWarmupCount(4).WithIterationCount(12);
-        return ManualConfig.CreateEmpty()
-            .AddJob(job)
+        var config = ManualConfig.CreateEmpty();
+        if (withJob) config.AddJob(job);
+        return config
             .AddColumnProvider(DefaultColumnProviders.Instance)
             .AddDiagnoser(BenchmarkDotNet.Diagnosers.MemoryDiagnoser.Default)
             .AddLogger(ConsoleLogger.Default)

@@ -41,10 +41,19 @@ public sealed class ScreenVisitFigures : IFigureRun
     private static IEnumerable<Figure> Windowed(int rounds)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) yield break;
+        Run(1, true); // warm
         var lines = Run(rounds, true);
         double Peak(string line) => double.Parse(line.Split(' ').First(p => p.StartsWith("peak_mb=", StringComparison.Ordinal))[8..], CultureInfo.InvariantCulture);
         var round2 = Peak(lines.First(l => l.StartsWith("round=2 ", StringComparison.Ordinal)));
         var last = Peak(lines.Last(l => l.StartsWith("round=", StringComparison.Ordinal)));
+        var first = lines.First(l => l.StartsWith("first_frame_ms=", StringComparison.Ordinal));
+        double Field(string key) => double.Parse(first.Split(' ').First(p => p.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        yield return new Figure("Screens.Window540.StartToFirstFrameOfMain", Field("first_frame_ms"), "ms");
+        yield return new Figure("Screens.Window540.StartToFirstFrameOfMain:vs:1s_target", Field("first_frame_ms") / 1000, "x");
+        yield return new Figure("Screens.Window540.OpeningTheWindow", Field("backend_ms"), "ms");
+        yield return new Figure("Screens.Window540.BuildingMain", Field("build_ms"), "ms");
+        yield return new Figure("Screens.Window540.FirstFrameDrawn",
+            Field("first_frame_ms") - Field("backend_ms") - Field("host_ms") - Field("build_ms"), "ms");
         yield return new Figure("Screens.Window540.PeakWorkingSetAfterTwoVisits", round2, "MB");
         yield return new Figure("Screens.Window540.PeakWorkingSetAfterTwoVisits:vs:350MB_target", round2 / 350, "x");
         yield return new Figure($"Screens.Window540.PeakWorkingSetGrowthRound2To{rounds}", last - round2, "MB");

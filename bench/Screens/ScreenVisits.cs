@@ -27,10 +27,14 @@ public static class ScreenVisits
             IPlatformBackend backend = window
                 ? Veruvere.Platform.Raylib.RaylibBackend.Open(new Veruvere.Platform.Raylib.WindowSettings { PaceFrames = false, Audio = false })
                 : new HeadlessBackend(1080, 1920);
+            var opened = clock.Elapsed.TotalMilliseconds;
             using var host = NewHost(UserPaths.UnderRoot(root), backend);
+            var made = clock.Elapsed.TotalMilliseconds;
             host.Scenes.LoadNow(GameScenes.BuildOrder[0]);
+            var built = clock.Elapsed.TotalMilliseconds;
             host.RunFrame(1f / 60);
-            Console.WriteLine($"first_frame_ms={clock.Elapsed.TotalMilliseconds.ToString("0.###", CultureInfo.InvariantCulture)}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"first_frame_ms={clock.Elapsed.TotalMilliseconds:0.###} backend_ms={opened:0.###} host_ms={made - opened:0.###} build_ms={built - made:0.###}"));
             host.RunSeconds(1);
             for (var round = 1; round <= rounds; round++)
             {

@@ -111,6 +111,10 @@ internal static class GameApp
             Seed = options.Seed,
             Platform = options.Headless ? RuntimePlatform.Headless : RuntimePlatform.LinuxPlayer,
         };
+        // The house advertisements show the game's own art.
+        hostOptions.Ads.LogoPicture = "UI/logo";
+        hostOptions.Ads.ArtFolder = "Characters";
+        hostOptions.Ads.CardPicture = "UI/panel";
         if (options.AdLatency is { } latency) hostOptions.Ads.LoadLatency = latency;
         if (options.AdFailRate is { } rate) hostOptions.Ads.FailureRate = rate;
 

@@ -14,6 +14,7 @@ public sealed class GameHost : IDisposable
     private bool _quit;
     private bool _disposed;
     private bool _saveFailing;
+    private bool _quitHooksRan;
 
     public GameHost(IPlatformBackend backend, HostOptions? options = null)
     {
@@ -193,7 +194,12 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         _current = this;
-        Tree.RunQuit();
+        // The hooks run once however often quitting is asked for (the game quits, then the host is disposed).
+        if (!_quitHooksRan)
+        {
+            _quitHooksRan = true;
+            Tree.RunQuit();
+        }
         Store.Flush();
         _quit = true;
     }

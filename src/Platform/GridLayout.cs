@@ -12,10 +12,10 @@ public sealed class GridLayout : LayoutGroup
     /// <summary>Centre the rows horizontally in the padded area.</summary>
     public bool CenterRows { get; set; } = true;
 
-    internal override void Arrange()
+    internal override bool Arrange()
     {
         var rect = Node.Rect;
-        if (rect is null) return;
+        if (rect is null) return false;
         var cols = Math.Max(1, Columns);
         var inner = rect.Size.X - PaddingLeft - PaddingRight;
         var rowWidth = cols * CellSize.X + (cols - 1) * Spacing.X;
@@ -29,11 +29,8 @@ public sealed class GridLayout : LayoutGroup
             PlaceTopLeft(cr, x0 + col * (CellSize.X + Spacing.X), PaddingTop + row * (CellSize.Y + Spacing.Y), CellSize);
             i++;
         }
-        if (FitHeight)
-        {
-            var rows = (i + cols - 1) / cols;
-            var h = PaddingTop + PaddingBottom + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y;
-            rect.SizeDelta = new Vector2(rect.SizeDelta.X, h - rect.ParentSize.Y * (rect.AnchorMax.Y - rect.AnchorMin.Y));
-        }
+        if (!FitHeight) return false;
+        var rows = (i + cols - 1) / cols;
+        return FitHeightTo(rect, PaddingTop + PaddingBottom + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y);
     }
 }

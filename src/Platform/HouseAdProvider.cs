@@ -97,18 +97,50 @@ public sealed class HouseAdProvider : IAdProvider
     private static readonly Rgba Plum = Rgba.FromHex("#5B3A63");
     private static readonly Rgba Cream = Rgba.FromHex("#FFF6EC");
 
+    private int _artTurn;
+
+    private SpriteAsset? Picture(string? path) => path is null ? null : _host.Resources.TryLoad<SpriteAsset>(path);
+
+    private SceneNode PictureNode(SceneNode parent, string name, SpriteAsset sprite, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var n = new SceneNode(_host, name, parent);
+        n.AddComponent<UiRect>().Place(anchor, new Vector2(0.5f, 0.5f), pos, size);
+        var img = n.AddComponent<ImageView>();
+        img.Sprite = sprite;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return n;
+    }
+
+    /// <summary>The next picture of the art folder, in turn, so that each showing differs.</summary>
+    private SpriteAsset? NextArt()
+    {
+        if (_settings.ArtFolder is null) return null;
+        var all = _host.Resources.LoadAll<SpriteAsset>(_settings.ArtFolder);
+        return all.Count == 0 ? null : all[_artTurn++ % all.Count];
+    }
+
     /// <summary>Makes the full-screen advertisement; the close control is returned inactive.</summary>
     private (SceneNode Root, SceneNode Close, TextLabel Caption) FullScreen(string kind, Action onClose)
     {
         var root = Layer(kind == "rewarded" ? "RewardedAd" : "InterstitialAd");
         var dim = root.AddComponent<ImageView>();
         dim.Color = new Rgba(0.1f, 0.06f, 0.12f, 0.92f);
-        var card = Box(root, "AdCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1180), Cream);
-        var band = Box(card, "AdBand", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(860, 340), Rose);
-        Label(band, "AdTitle", "Veruvere", 110, Plum);
+        var card = Box(root, "AdCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 1380), Cream);
+        if (Picture(_settings.CardPicture) is { } cardPicture)
+        {
+            var ci = card.GetComponent<ImageView>()!;
+            ci.Sprite = cardPicture;
+            ci.Type = ImageType.Sliced;
+        }
+        var band = new SceneNode(_host, "AdBand", card);
+        band.AddComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(780, 320));
+        if (Picture(_settings.LogoPicture) is { } logo) PictureNode(band, "AdLogo", logo, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 320));
+        else Label(band, "AdTitle", "Veruvere", 110, Plum);
+        if (NextArt() is { } art) PictureNode(card, "AdArt", art, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(620, 620));
         var body = new SceneNode(_host, "AdBody", card);
-        body.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(780, 520));
-        Label(body, "AdText", "New outfits every day!\nCollect your login bonus,\ndress up and save your looks.", 52, Plum);
+        body.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(800, 110));
+        Label(body, "AdText", _settings.Headline, 56, Plum);
         var capNode = new SceneNode(_host, "AdCaption", card);
         capNode.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(780, 90));
         var caption = Label(capNode, "AdCaptionText", kind == "rewarded" ? "" : "Advertisement", 40, Plum);

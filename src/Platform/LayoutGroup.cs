@@ -16,7 +16,17 @@ public abstract class LayoutGroup : Behaviour, IHostAware
     void IHostAware.Attached(GameHost host) => host.Ui.RegisterLayout(this);
     void IHostAware.Detached(GameHost host) => host.Ui.UnregisterLayout(this);
 
-    internal abstract void Arrange();
+    /// <summary>Places the children; true when the group's own size changed (a group around it must arrange again).</summary>
+    internal abstract bool Arrange();
+
+    /// <summary>Sets the height that holds the children; true when it changed.</summary>
+    protected static bool FitHeightTo(UiRect rect, float height)
+    {
+        var delta = height - rect.ParentSize.Y * (rect.AnchorMax.Y - rect.AnchorMin.Y);
+        if (rect.SizeDelta.Y == delta) return false;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, delta);
+        return true;
+    }
 
     /// <summary>Puts a child's pivot point at (x, yFromTop) measured from the top-left of the padded area.</summary>
     protected static void PlaceTopLeft(UiRect child, float x, float yFromTop, Vector2 size)

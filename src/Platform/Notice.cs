@@ -17,7 +17,9 @@ public sealed class Notice : SceneScript
 
         var panel = new SceneNode(host, "NoticePanel", root);
         panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(960, 140));
-        panel.AddComponent<ImageView>().Color = new Rgba(0.15f, 0.12f, 0.2f, 0.85f);
+        var back = panel.AddComponent<ImageView>();
+        back.Color = new Rgba(0.15f, 0.12f, 0.2f, 0.85f);
+        back.RaycastTarget = false; // a message only: the controls under it stay usable while it shows
         var label = new SceneNode(host, "NoticeText", panel);
         label.AddComponent<UiRect>().Stretch(24, 12, 24, 12);
         var t = label.AddComponent<TextLabel>();

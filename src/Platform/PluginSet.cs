@@ -10,7 +10,13 @@ public sealed class PluginSet : IDisposable
     internal PluginSet(GameHost host)
     {
         var paths = host.Options.Paths;
-        var cache = paths?.CacheDir ?? Path.Combine(Path.GetTempPath(), "veruvere-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        var cache = paths?.CacheDir;
+        if (cache is null)
+        {
+            // A host without user folders (tests) keeps its files in a folder of its own, gone with the host.
+            cache = Path.Combine(Path.GetTempPath(), "veruvere-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+            _ownTemporaryFolder = cache;
+        }
         Files = new FileService(host, cache);
         Ads = new HouseAdProvider(host, host.Options.Ads);
         Analytics = new JsonLinesAnalytics(host, paths?.AnalyticsFile);
@@ -18,6 +24,8 @@ public sealed class PluginSet : IDisposable
         Gallery = new FolderGallery(host, pictures);
         Share = new DesktopShare(host, pictures);
     }
+
+    private readonly string? _ownTemporaryFolder;
 
     public FileService Files { get; }
     public IAdProvider Ads { get; set; }
@@ -28,5 +36,11 @@ public sealed class PluginSet : IDisposable
     public void Dispose()
     {
         (Analytics as IDisposable)?.Dispose();
+        if (_ownTemporaryFolder is null) return;
+        try
+        {
+            if (Directory.Exists(_ownTemporaryFolder)) Directory.Delete(_ownTemporaryFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for the system's clean-up */ }
     }
 }

@@ -95,5 +95,17 @@ public sealed class AdSettings
 
     public string RewardType { get; set; } = "coins";
 
+    /// <summary>Picture shown at the top of a full-screen advertisement and on the banner (a resource path); none: the title in text.</summary>
+    public string? LogoPicture { get; set; }
+
+    /// <summary>Folder of pictures a full-screen advertisement takes turns showing (a resource folder); none: text only.</summary>
+    public string? ArtFolder { get; set; }
+
+    /// <summary>Sliced picture behind the advertisement card (a resource path); none: a plain card.</summary>
+    public string? CardPicture { get; set; }
+
+    /// <summary>The advertised line.</summary>
+    public string Headline { get; set; } = "New outfits every day!";
+
     public double RewardAmount { get; set; } = 10;
 }

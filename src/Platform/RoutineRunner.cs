@@ -48,8 +48,14 @@ public sealed class RoutineRunner
         {
             var r = _routines[i];
             if (!r.IsRunning || r.SteppedFrame == frame || r.Waiting is WaitEndOfFrame || OwnerGone(r)) continue;
-            if (!Ready(r, now)) continue;
-            Advance(r);
+            bool ready;
+            try { ready = Ready(r, now); }
+            catch (Exception e)
+            {
+                Fail(r, e);
+                continue;
+            }
+            if (ready) Advance(r);
         }
         _routines.RemoveAll(_finished);
     }
@@ -92,23 +98,28 @@ public sealed class RoutineRunner
         _ => true,
     };
 
+    // A failing routine (its body or what it waits for) ends alone; the frame goes on.
+    private void Fail(Routine r, Exception e)
+    {
+        _host.Log.Error($"Routine of {r.Owner?.GetType().Name ?? "engine"} failed: {e}");
+        r.IsRunning = false;
+    }
+
     private void Advance(Routine r)
     {
         r.SteppedFrame = _host.Clock.FrameCount;
         r.Waiting = null;
+        try { Resume(r); }
+        catch (Exception e) { Fail(r, e); }
+    }
+
+    private void Resume(Routine r)
+    {
         while (r.IsRunning)
         {
             if (r.Stack.Count == 0) { r.IsRunning = false; return; }
             var top = r.Stack.Peek();
-            bool moved;
-            try { moved = top.MoveNext(); }
-            catch (Exception e)
-            {
-                _host.Log.Error($"Routine of {r.Owner?.GetType().Name ?? "engine"} failed: {e}");
-                r.IsRunning = false;
-                return;
-            }
-            if (!moved) { r.Stack.Pop(); continue; }
+            if (!top.MoveNext()) { r.Stack.Pop(); continue; }
 
             switch (top.Current)
             {

@@ -23,11 +23,12 @@ public sealed class SceneLoadOperation : IAsyncOperation
     /// <summary>Runs when the load completes.</summary>
     public event Action<SceneLoadOperation>? Completed;
 
-    internal void Complete(bool failed)
+    internal void Complete(bool failed, Log log)
     {
         Failed = failed;
         IsDone = true;
-        Completed?.Invoke(this);
+        try { Completed?.Invoke(this); }
+        catch (Exception e) { log.Error($"A listener of the load of {SceneName} failed: {e}"); }
     }
 }
 
@@ -95,7 +96,7 @@ public sealed class SceneLoader
         if (op.BuildIndex < 0 || op.BuildIndex >= _scenes.Count || _scenes[op.BuildIndex].Name != op.SceneName)
         {
             _host.Log.Error($"Scene not found: {(op.SceneName.Length > 0 ? op.SceneName : "#" + op.BuildIndex)}");
-            op.Complete(failed: true);
+            op.Complete(failed: true, _host.Log);
             return;
         }
         var old = _host.Tree.ActiveScene;
@@ -107,7 +108,8 @@ public sealed class SceneLoader
             try { _scenes[op.BuildIndex].Build(); }
             catch (Exception e) { _host.Log.Error($"Building scene {op.SceneName} failed: {e}"); }
         }
-        op.Complete(failed: false);
-        SceneLoaded?.Invoke(scene);
+        op.Complete(failed: false, _host.Log);
+        try { SceneLoaded?.Invoke(scene); }
+        catch (Exception e) { _host.Log.Error($"A listener of the loaded scene {scene.Name} failed: {e}"); }
     }
 }

@@ -19,7 +19,7 @@ public sealed class SceneNode
     private string _name;
     private Scene _rootScene = null!; // kept for roots only; every other node is in its root's scene
 
-    /// <summary>Creates a node at the root of the active scene, or under <paramref name="parent"/>.</summary>
+    /// <summary>Creates a node at the root of the active scene, or under <paramref name="parent"/> (which must not be destroyed).</summary>
     public SceneNode(string name = "Node", SceneNode? parent = null)
         : this(GameHost.Current, name, parent)
     {
@@ -36,6 +36,7 @@ public sealed class SceneNode
         }
         else
         {
+            if (parent.IsDestroyed) throw new InvalidOperationException($"Cannot make {name} under destroyed node {parent.Name}.");
             parent.AddChild(this, parent._children.Count);
             _activeInHierarchy = parent._activeInHierarchy;
         }
@@ -133,12 +134,13 @@ public sealed class SceneNode
 
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
-    /// <summary>Moves the node under <paramref name="parent"/> (or to the root), at the end of its children.</summary>
+    /// <summary>Moves the node under <paramref name="parent"/> (or to the root), at the end of its children; a destroyed parent is refused.</summary>
     public void SetParent(SceneNode? parent, bool worldPositionStays = true)
     {
         if (parent == _parent || IsDestroyed) return;
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent {Name} under its own descendant.");
+        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"Cannot parent {Name} under destroyed node {parent.Name}.");
 
         var wasPersistent = IsPersistent;
         Vector3 worldPos = default, lossy = default;
@@ -183,6 +185,14 @@ public sealed class SceneNode
     {
         child._parent = this;
         _children.Insert(index, child);
+    }
+
+    /// <summary>True when <paramref name="ancestor"/> is above this node.</summary>
+    internal bool IsUnder(SceneNode ancestor)
+    {
+        for (var p = _parent; p is not null; p = p._parent)
+            if (p == ancestor) return true;
+        return false;
     }
 
     internal void DetachForDestroy()

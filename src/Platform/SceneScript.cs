@@ -14,6 +14,7 @@ public abstract class SceneScript : Behaviour
     internal bool EnabledCalled;
     internal bool Registered;
     internal bool BeginQueued;
+    internal bool CreateQueued;
 
     /// <summary>Creation hook: runs once, when the node is first active in the tree.</summary>
     protected internal virtual void OnCreate() { }

@@ -22,7 +22,8 @@ public sealed class SceneTree
     private readonly List<SceneScript> _fixed = new();
     private readonly List<SceneScript> _all = new();
     private readonly List<SceneScript> _pendingBegin = new();
-    private readonly List<SceneScript> _pendingCreate = new();
+    private List<SceneScript> _pendingCreate = new();
+    private readonly Stack<List<SceneScript>> _spareBatches = new();
     private readonly List<SceneNode> _destroyNodes = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly Predicate<SceneScript> _isDead = s => s.IsDestroyed;
@@ -118,12 +119,18 @@ public sealed class SceneTree
         if (--_buildDepth > 0) return;
         // Creation hooks should see the finished layout: canvas sizes and arranged lists.
         _host.Ui.Layout();
-        for (var i = 0; i < _pendingCreate.Count; i++)
+        // A hook that builds (a template) creates that build's scripts only; the rest of this batch
+        // follows once the hook has returned, in attach order.
+        var batch = _pendingCreate;
+        _pendingCreate = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<SceneScript>();
+        for (var i = 0; i < batch.Count; i++)
         {
-            var s = _pendingCreate[i];
+            var s = batch[i];
+            s.CreateQueued = false;
             if (!s.IsDestroyed && !s.Created && s.Node.ActiveInHierarchy) Create(s);
         }
-        _pendingCreate.Clear();
+        batch.Clear();
+        _spareBatches.Push(batch);
     }
 
     public readonly struct BuildScope : IDisposable
@@ -141,11 +148,18 @@ public sealed class SceneTree
         {
             case SceneScript s:
                 s.Registered = true;
-                if (_buildDepth > 0) _pendingCreate.Add(s);
+                if (_buildDepth > 0) QueueCreate(s);
                 else if (s.Node.ActiveInHierarchy) Create(s);
                 break;
         }
         if (c is IHostAware aware) aware.Attached(_host);
+    }
+
+    private void QueueCreate(SceneScript s)
+    {
+        if (s.CreateQueued) return;
+        s.CreateQueued = true;
+        _pendingCreate.Add(s);
     }
 
     private void Create(SceneScript s)
@@ -179,7 +193,10 @@ public sealed class SceneTree
         if (s.IsDestroyed) return;
         if (!s.Created)
         {
-            if (_buildDepth == 0 && s.Node.ActiveInHierarchy) Create(s);
+            // Shown during a build (a scene or a template being made): created when the build ends.
+            if (!s.Node.ActiveInHierarchy) return;
+            if (_buildDepth == 0) Create(s);
+            else QueueCreate(s);
             return;
         }
         var want = s.Enabled && s.Node.ActiveInHierarchy;
@@ -335,16 +352,45 @@ public sealed class SceneTree
     internal void DestroyNow(SceneNode node)
     {
         if (node.IsDestroyed) return;
-        var subtree = node.EnumerateSubtree().ToList();
-        foreach (var n in subtree)
-            foreach (var c in n.ComponentList.ToArray())
-                if (c is SceneScript s) CallDisable(s);
-        foreach (var n in subtree)
+        var before = node.EnumerateSubtree().ToList();
+        foreach (var n in before) DisableScripts(n);
+
+        // A disable hook may move nodes out of the dying tree (they live on, enabled again) or into it,
+        // or show a part of it again: whatever is in it now is disabled before it goes.
+        var dying = node.EnumerateSubtree().ToList();
+        if (!SameNodes(before, dying))
+        {
+            var stays = new HashSet<SceneNode>(dying);
+            foreach (var n in before)
+                if (!stays.Contains(n) && !n.IsDestroyed)
+                    foreach (var c in n.ComponentList.ToArray())
+                        if (c is SceneScript s) RefreshScript(s);
+        }
+        foreach (var n in dying) DisableScripts(n);
+
+        foreach (var n in dying)
             foreach (var c in n.ComponentList.ToArray())
                 KillComponent(c);
         node.DetachForDestroy();
-        foreach (var n in subtree) n.MarkDestroyed();
+        // Whatever a destroy hook carried away goes all the same, and leaves the tree it was put in.
+        foreach (var n in dying)
+            if (n != node && !n.IsUnder(node)) n.DetachForDestroy();
+        foreach (var n in dying) n.MarkDestroyed();
         _needsCompaction = true;
+    }
+
+    private void DisableScripts(SceneNode n)
+    {
+        foreach (var c in n.ComponentList.ToArray())
+            if (c is SceneScript s) CallDisable(s);
+    }
+
+    private static bool SameNodes(List<SceneNode> a, List<SceneNode> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
     }
 
     private void DestroyComponentNow(Component c)

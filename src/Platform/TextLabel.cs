@@ -10,7 +10,14 @@ public sealed class TextLabel : UiGraphic
 {
     public TextLabel() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    private string _text = "";
+
+    /// <summary>The text shown; none counts as empty.</summary>
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
 
     /// <summary>The font; none uses the backend's default font.</summary>
     public FontAsset? Font { get; set; }

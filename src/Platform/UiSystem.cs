@@ -15,6 +15,7 @@ public sealed class UiSystem
     private readonly List<SceneCamera> _cameras = new();
     private readonly Stack<RectF> _clips = new();
     private int _canvasCounter;
+    private const int MaxLayoutPasses = 4;
 
     internal UiSystem(GameHost host) => _host = host;
 
@@ -86,10 +87,17 @@ public sealed class UiSystem
                 canvas.Node.LocalScale = new Vector3(s, s, 1);
             }
         }
-        for (var i = 0; i < _layouts.Count; i++)
+        // A group that fits its height to its children changes the size a group around it arranges with:
+        // arrange again until the sizes settle (nested lists take a pass per level).
+        for (var pass = 0; pass < MaxLayoutPasses; pass++)
         {
-            var l = _layouts[i];
-            if (l.IsActiveAndEnabled) l.Arrange();
+            var resized = false;
+            for (var i = 0; i < _layouts.Count; i++)
+            {
+                var l = _layouts[i];
+                if (l.IsActiveAndEnabled && l.Arrange()) resized = true;
+            }
+            if (!resized) break;
         }
     }
 

@@ -7,10 +7,10 @@ public sealed class VerticalLayout : LayoutGroup
 {
     public float Spacing { get; set; }
 
-    internal override void Arrange()
+    internal override bool Arrange()
     {
         var rect = Node.Rect;
-        if (rect is null) return;
+        if (rect is null) return false;
         var width = rect.Size.X;
         var y = PaddingTop;
         var first = true;
@@ -24,6 +24,6 @@ public sealed class VerticalLayout : LayoutGroup
             PlaceTopLeft(cr, PaddingLeft + (inner - size.X) * 0.5f, y, new Vector2(size.X, size.Y));
             y += size.Y;
         }
-        if (FitHeight) rect.SizeDelta = new Vector2(rect.SizeDelta.X, y + PaddingBottom - rect.ParentSize.Y * (rect.AnchorMax.Y - rect.AnchorMin.Y));
+        return FitHeight && FitHeightTo(rect, y + PaddingBottom);
     }
 }

@@ -79,7 +79,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void PersistentNodesSurviveSceneLoadsAndQuitReachesEveryScript()
+    public void PersistentNodesSurviveSceneLoadsAndQuitReachesEveryScriptOnce()
     {
         using var t = new TestHost();
         Recorder? sceneScript = null;
@@ -102,7 +102,8 @@ public class LifecycleTests
         Assert.NotNull(t.Host.Tree.ActiveScene.FindRoot("InTwo"));
 
         t.Host.Quit();
-        Assert.Contains("quit", kept.Calls);
+        t.Host.Dispose();
+        Assert.Single(kept.Calls, "quit");
     }
 
     [Fact]
@@ -132,6 +133,165 @@ public class LifecycleTests
         Assert.True(label.IsDestroyed);
         Assert.False(badge.IsDestroyed);
         Assert.False(keeper.IsDestroyed);
+    }
+
+    [Fact]
+    public void AFailingListenerOfASceneLoadIsLoggedAndTheFrameGoesOn()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register("One", () => new SceneNode("InOne"));
+        t.Host.Scenes.SceneLoaded += _ => throw new InvalidOperationException("listener");
+        var op = t.Host.Scenes.LoadAsync("One");
+        op.Completed += _ => throw new InvalidOperationException("listener");
+        var script = new SceneNode("Keeper").AddComponent<Recorder>();
+        script.Node.MarkPersistent();
+
+        t.Host.RunFrame(1 / 60f);
+
+        Assert.True(op.IsDone);
+        Assert.Equal("One", t.Host.Scenes.ActiveSceneName);
+        Assert.Contains("update", script.Calls);
+        Assert.Equal(2, t.Host.Log.ErrorCount);
+    }
+
+    private sealed class Mover : SceneScript
+    {
+        public Action? Disabled, Destroyed;
+        protected internal override void OnDisable() => Disabled?.Invoke();
+        protected internal override void OnDestroy() => Destroyed?.Invoke();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANodeAHookCarriesOutOfADyingTreeLivesOnFromADisableHookAndGoesFromADestroyHook(bool fromDestroyHook)
+    {
+        using var t = new TestHost();
+        var pool = new SceneNode("Pool");
+        var panel = new SceneNode("Panel");
+        var owner = panel.AddComponent<Mover>();
+        var petal = new SceneNode("Petal", panel);
+        var petalScript = petal.AddComponent<Recorder>();
+        void Return() => petal.SetParent(pool);
+        if (fromDestroyHook) owner.Destroyed = Return;
+        else owner.Disabled = Return;
+
+        panel.Destroy();
+        t.Host.RunFrame(1 / 60f);
+        petalScript.Calls.Clear();
+        t.Host.RunFrame(1 / 60f);
+
+        Assert.True(panel.IsDestroyed);
+        Assert.Equal(fromDestroyHook, petal.IsDestroyed);
+        Assert.Equal(fromDestroyHook ? 0 : 1, pool.ChildCount);
+        Assert.Equal(!fromDestroyHook, petalScript.IsActiveAndEnabled);
+        Assert.Equal(fromDestroyHook ? Array.Empty<string>() : new[] { "fixed", "update" }, petalScript.Calls);
+    }
+
+    [Fact]
+    public void AScriptADisableHookWakesAgainInADyingTreeIsDisabledBeforeItIsDestroyed()
+    {
+        using var t = new TestHost();
+        var panel = new SceneNode("Panel");
+        var frame = panel.AddComponent<Recorder>();
+        var child = new SceneNode("Child", panel);
+        // The child resets the panel's script on its way out.
+        child.AddComponent<Mover>().Disabled = () => { frame.Enabled = false; frame.Enabled = true; };
+        t.Host.RunFrame(1 / 60f);
+        frame.Calls.Clear();
+
+        panel.Destroy();
+        t.Host.RunFrame(1 / 60f);
+
+        Assert.Equal(new[] { "fixed", "update", "disable", "enable", "disable", "destroy" }, frame.Calls);
+    }
+
+    private sealed class SpawnsLater : SceneScript
+    {
+        public SceneNode? Under;
+        public Recorder? Spawned;
+
+        protected internal override void OnUpdate()
+        {
+            if (Under is not { IsDestroyed: true } || Spawned is not null) return;
+            Spawned = new Recorder();
+            new SceneNode("Sparkle", Under).AddComponent(Spawned);
+        }
+    }
+
+    [Fact]
+    public void NothingCanBeMadeOrPutUnderADestroyedNodeSoNoScriptRunsOutsideTheTree()
+    {
+        using var t = new TestHost();
+        var panel = new SceneNode("Panel");
+        var spawner = new SceneNode("Spawner").AddComponent<SpawnsLater>();
+        spawner.Under = panel;
+        panel.Destroy();
+        t.Host.RunFrames(3);
+
+        Assert.Empty(spawner.Spawned!.Calls);
+        Assert.True(t.Host.Log.Contains("Cannot make Sparkle under destroyed node Panel", LogLevel.Error));
+        Assert.Throws<InvalidOperationException>(() => new SceneNode("Stray").SetParent(panel));
+    }
+
+    private sealed class MakesADialog : SceneScript
+    {
+        public static readonly NodeTemplate Dialog = new("Dialog", parent =>
+        {
+            var root = new SceneNode("Dialog", parent);
+            root.AddComponent<Recorder>().Tag = "dialog:";
+            return root;
+        });
+
+        public bool Ready;
+        public Recorder? Made;
+
+        protected internal override void OnCreate()
+        {
+            Made = Dialog.Instantiate<Recorder>(Node);
+            Ready = true;
+        }
+    }
+
+    private sealed class NeedsTheDialogMaker : SceneScript
+    {
+        public MakesADialog? Maker;
+        public bool SawReady;
+        protected internal override void OnCreate() => SawReady = Maker!.Ready;
+    }
+
+    [Fact]
+    public void CreationHooksOfABuildRunOneAfterTheOtherEvenWhenOneInstantiatesATemplate()
+    {
+        using var t = new TestHost();
+        MakesADialog? maker = null;
+        NeedsTheDialogMaker? user = null;
+        t.Host.Scenes.Register("One", () =>
+        {
+            maker = new SceneNode("Panel").AddComponent<MakesADialog>();
+            user = new SceneNode("Title").AddComponent<NeedsTheDialogMaker>();
+            user.Maker = maker;
+        });
+        t.Host.Scenes.LoadNow("One");
+
+        Assert.True(user!.SawReady);
+        Assert.Equal(new[] { "dialog:create", "dialog:enable" }, maker!.Made!.Calls);
+    }
+
+    [Fact]
+    public void AScriptWaitingOnAnInactiveNodeIsCreatedWhenABuildShowsTheNode()
+    {
+        using var t = new TestHost();
+        var keeper = new SceneNode("Keeper");
+        keeper.MarkPersistent();
+        keeper.SetActive(false);
+        var waiting = keeper.AddComponent<Recorder>();
+        t.Host.Scenes.Register("One", () => keeper.SetActive(true));
+
+        t.Host.Scenes.LoadNow("One");
+        t.Host.RunFrame(1 / 60f);
+
+        Assert.Equal(new[] { "create", "enable", "begin", "update" }, waiting.Calls);
     }
 
     private sealed class LeavesAMark : SceneScript

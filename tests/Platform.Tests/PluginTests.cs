@@ -54,6 +54,46 @@ public sealed class PluginTests : IDisposable
         Assert.Null(t.Host.Tree.PersistentScene.FindRoot("Notice"));
     }
 
+    private sealed class Counter : SceneScript, IPointerClickHandler
+    {
+        public int Clicks;
+        public void OnPointerClick(PointerEvent e) => Clicks++;
+    }
+
+    [Fact]
+    public void ANoticeLetsTapsThroughToWhatIsUnderIt()
+    {
+        using var t = Host();
+        var canvas = t.Canvas();
+        var button = TestHost.Box(canvas, "Menu", new System.Numerics.Vector2(0, -780), new System.Numerics.Vector2(600, 200));
+        var counter = button.AddComponent<Counter>();
+        Notice.Show(t.Host, "Picture copied");
+        t.Driver.Frames();
+        Assert.True(t.Host.Ui.ScreenRectOf(t.Driver.Get("NoticePanel"))!.Value.Contains(t.Driver.CenterOf(button)));
+
+        t.Driver.Tap(button);
+        Assert.Equal(1, counter.Clicks);
+    }
+
+    [Fact]
+    public void AHostWithoutUserFoldersTakesItsTemporaryFilesAwayWithIt()
+    {
+        string cache;
+        using (var t = new TestHost())
+        {
+            cache = t.Host.Plugins.Files.TemporaryCachePath;
+            Assert.True(t.Host.Plugins.Files.WriteAllBytes(Path.Combine(cache, "Screenshot_1.png"), new byte[] { 1 }));
+        }
+        Assert.False(Directory.Exists(cache));
+
+        using (var t = Host())
+        {
+            cache = t.Host.Plugins.Files.TemporaryCachePath;
+            Assert.True(t.Host.Plugins.Files.WriteAllBytes(Path.Combine(cache, "Screenshot_1.png"), new byte[] { 1 }));
+        }
+        Assert.True(File.Exists(Path.Combine(cache, "Screenshot_1.png")));
+    }
+
     [Fact]
     public void AnalyticsEventsAreJsonLines()
     {

@@ -98,4 +98,39 @@ public class RoutineTests
         t.Host.RunFrames(3);
         Assert.Equal(new[] { "inner starts 1", "inner resumes 2 drawn=True", "outer resumes 2" }, log);
     }
+
+    [Fact]
+    public void AWaitConditionThatFailsEndsItsRoutineAloneAndIsLogged()
+    {
+        using var t = new TestHost();
+        var script = new SceneNode("R").AddComponent<Host>();
+        var target = new SceneNode("Target");
+        var others = 0;
+
+        IEnumerator Watches(bool atOnce)
+        {
+            // Reads a node that is gone by the time the condition is asked again.
+            yield return new WaitUntil(() => atOnce ? throw new InvalidOperationException("gone") : target.IsDestroyed && target.GetChild(0).IsDestroyed);
+            others = -100;
+        }
+
+        IEnumerator Counts()
+        {
+            while (true)
+            {
+                others++;
+                yield return null;
+            }
+        }
+
+        script.StartRoutine(Watches(atOnce: true));
+        script.StartRoutine(Watches(atOnce: false));
+        script.StartRoutine(Counts());
+        target.Destroy();
+        t.Host.RunFrames(3);
+
+        Assert.Equal(4, others);
+        Assert.Equal(2, t.Host.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("Routine")));
+        Assert.Equal(1, t.Host.Routines.Count);
+    }
 }

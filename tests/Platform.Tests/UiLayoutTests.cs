@@ -93,6 +93,45 @@ public class UiLayoutTests
         Assert.Equal(new[] { "G:PushClip", "A:Quad", "A1:Quad", "G:PopClip", "L:Text" }, list.Select(c => c.Node.Name + ":" + c.Kind));
         Assert.Equal(0.4f, list[1].Color.A, 4);
         Assert.Equal(0.5f, list[2].Color.A, 4);
+
+        // A text set to none (a lookup that found nothing, say) draws nothing instead of breaking the frame.
+        label.GetComponent<TextLabel>()!.Text = null!;
+        t.Driver.Frames();
+        Assert.DoesNotContain(t.Host.Ui.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Text);
+    }
+}
+
+public class NestedLayoutTests
+{
+    [Fact]
+    public void AListOfGrowingGridsIsInPlaceInTheFrameTheGridsGrow()
+    {
+        using var t = new TestHost();
+        var canvas = t.Canvas();
+        var list = new SceneNode("List", canvas);
+        list.AddComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(600, 0));
+        var stack = list.AddComponent<VerticalLayout>();
+        stack.FitHeight = true;
+        var sections = new SceneNode[2];
+        for (var i = 0; i < 2; i++)
+        {
+            sections[i] = new SceneNode("Section" + i, list);
+            sections[i].AddComponent<UiRect>().SizeDelta = new Vector2(600, 0);
+            var grid = sections[i].AddComponent<GridLayout>();
+            grid.Columns = 3;
+            grid.CellSize = new Vector2(100, 100);
+            grid.FitHeight = true;
+            TestHost.Box(sections[i], "Item", Vector2.Zero, Vector2.One);
+        }
+        t.Driver.Frames();
+        for (var k = 0; k < 3; k++) TestHost.Box(sections[0], "More" + k, Vector2.Zero, Vector2.One);
+        t.Driver.Frames();
+
+        var first = t.Host.Ui.ScreenRectOf(sections[0])!.Value;
+        var second = t.Host.Ui.ScreenRectOf(sections[1])!.Value;
+        Assert.Equal(200, first.Height, 2);
+        Assert.Equal(first.Y, second.YMax, 2);
+        Assert.Equal(300, list.Rect!.Size.Y, 2);
     }
 }
 

@@ -92,6 +92,7 @@ public sealed class DressupScene : SceneScript
         {
             itemPanel.onChooseItem += OnChooseItem;
             itemPanel.onBack += CloseItemPanel;
+            if (model is not null) itemPanel.isWorn = IsWorn;
             itemPanelTransporter = itemPanel.Node.GetComponent<Transporter>();
             itemPanelTransporter?.MoveTo(1, false);
         }
@@ -188,6 +189,9 @@ public sealed class DressupScene : SceneScript
         ZuvSound.PlaySFX("wear");
         HandleTutorial(data.type);
     }
+
+    private bool IsWorn(ItemData data) =>
+        model is not null && model.selectedItems.TryGetValue(data.type, out var sprite) && sprite == data.sprite;
 
     /// <summary>Marks in the panel a default top or bottom the model put on by itself.</summary>
     public void ApplyDefaultItem(ItemData data) => itemPanel?.SelectItem(itemPanel.GetItemButton(data), false);
@@ -379,7 +383,13 @@ public sealed class DressupScene : SceneScript
         var holder = endingButtonsContainer?.Node.Parent;
         holder?.SetActive(false);
         Engine.Ui.Layout();
-        if (!SettingsPanel.exists || SettingsPanel.Instance is not { } settings) return;
+        if (!SettingsPanel.exists || SettingsPanel.Instance is not { } settings)
+        {
+            // Nobody takes the picture: the buttons must not stay hidden, or the player is stuck.
+            Engine.Log.Warning("Screenshot: no settings panel to take it.");
+            holder?.SetActive(true);
+            return;
+        }
         settings.Screenshot(() => holder?.SetActive(true));
     }
 
@@ -438,6 +448,7 @@ public sealed class DressupScene : SceneScript
         if (confirmDialog is { IsVisible: true }) { confirmDialog.HandleClick("no"); return true; }
         if (tutorialDialog is { IsVisible: true }) { tutorialDialog.Hide(); return true; }
         if (backgroundPanel is { IsVisible: true }) { backgroundPanel.Hide(); return true; }
+        if (SettingsPanel.exists && SettingsPanel.Instance is { IsShown: true } settings) { settings.Hide(); return true; }
         return false;
     }
 }

@@ -31,6 +31,13 @@ public sealed class ItemPanel : SceneScript
     /// <summary>Raised by the panel's back button.</summary>
     public Action? onBack;
 
+    /// <summary>
+    /// Whether the model still wears an item, asked after the choose event. When set, choosing a removable
+    /// item again clears its highlight only if the model took it off: the model puts an item that another
+    /// one had covered back on instead.
+    /// </summary>
+    public Func<ItemData, bool>? isWorn;
+
     /// <summary>The list of each type that has one; built when the panel is created.</summary>
     public readonly Dictionary<ItemType, ItemList> itemList = new();
 
@@ -147,7 +154,7 @@ public sealed class ItemPanel : SceneScript
         if (selectedButtons.TryGetValue(key, out var previous) && previous is not null)
         {
             previous.SetSelected(false);
-            if (previous == item && Model.IsRemoveableItem(key))
+            if (previous == item && Model.IsRemoveableItem(key) && !(propagateEvent && isWorn is not null && isWorn(data)))
             {
                 // Choosing a removable item again takes it off, as the model does.
                 selectedButtons[key] = null;

@@ -22,10 +22,9 @@ public static class AlbumSceneBuilder
         var stage = Place(canvas, "Stage", Center, new Vector2(0, 20), ModelBlueprint.DollSize);
         stage.LocalScale = new Vector3(0.9f, 0.9f, 1);
         var model = ModelBlueprint.Build(stage);
-        var empty = Text(canvas, "EmptyText", "No looks saved yet.\nDress up and save one!", 60, Center, Vector2.Zero, new Vector2(900, 300),
-            Plum, outline: true);
-
-        Text(canvas, "Title", "ALBUM", 96, Top, new Vector2(0, -150), new Vector2(800, 140), Pink, outline: true);
+        var empty = Image(canvas, "EmptyText", "UI/panel", Center, Vector2.Zero, new Vector2(840, 320)).Node;
+        Text(empty, "Message", "No looks saved yet.\nDress up and save one!", 56, Center, Vector2.Zero, new Vector2(760, 260));
+        Text(canvas, "Title", "ALBUM", 96, Top, new Vector2(0, -150), new Vector2(560, 140), Pink, outline: true);
         var prev = Button(canvas, "AlbumPrev", "UI/btn_left", Left, new Vector2(120, -40), 180);
         prev.ID = "left";
         var next = Button(canvas, "AlbumNext", "UI/btn_right", Right, new Vector2(-120, -40), 180);
@@ -43,7 +42,7 @@ public static class AlbumSceneBuilder
         album.prevButton = prev;
         album.background = background;
         album.backgroundList = SceneCommon.Backgrounds();
-        album.emptyText = empty.Node;
+        album.emptyText = empty;
         home.onClick += _ => album.BackToHome();
 
         SceneCommon.AddSettingsPanel();

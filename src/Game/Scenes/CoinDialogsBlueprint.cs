@@ -24,7 +24,7 @@ public static class CoinDialogsBlueprint
     private static PurchaseDialog BuildPurchase(SceneNode canvas, bool showCoinDisplayOnShow)
     {
         var (root, body) = Dialog(canvas, "PurchaseDialog", new Vector2(840, 1080), "UNLOCK");
-        var image = Image(body, "Picture", null, Center, new Vector2(0, 90), new Vector2(520, 560));
+        var image = Image(body, "Picture", null, Center, new Vector2(0, 120), new Vector2(500, 520));
         image.PreserveAspect = true;
 
         var priceRow = Place(body, "Price", Bottom, new Vector2(0, 330), new Vector2(420, 120));
@@ -50,7 +50,7 @@ public static class CoinDialogsBlueprint
         var (root, body) = Dialog(canvas, "NotEnoughCoinsDialog", new Vector2(840, 820), "OH NO!");
         Image(body, "Coin", "UI/coin", Top, new Vector2(0, -250), new Vector2(150, 150));
         Text(body, "Message", "Not enough coins.\nWatch an ad to get " + NotEnoughCoinsDialog.RewardCoins + " coins!", 52,
-            Center, new Vector2(0, -10), new Vector2(700, 200));
+            Center, new Vector2(0, -30), new Vector2(700, 200));
         var watch = TextButton(body, "WatchAds", "WATCH AD", Bottom, new Vector2(0, 150), new Vector2(520, 160), pink: true, fontSize: 60);
         var close = CloseButton(body, "CloseNotEnough");
 

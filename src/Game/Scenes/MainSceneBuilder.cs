@@ -19,7 +19,7 @@ public static class MainSceneBuilder
         var sakura = SakuraBlueprint.CreateEffect(canvas);
 
         // Clear of the settings panel's corners: the coin counter on the left, the settings button on the right.
-        Image(canvas, "Logo", "UI/logo", Top, new Vector2(0, -470), new Vector2(800, 333));
+        Image(canvas, "Logo", "UI/logo", Top, new Vector2(0, -520), new Vector2(800, 333));
         var character = Image(canvas, "Character", null, Center, new Vector2(0, -110), new Vector2(550, 880));
 
         var play = Button(canvas, "Play", "UI/btn_play", Bottom, new Vector2(0, 210), 300);
@@ -44,9 +44,9 @@ public static class MainSceneBuilder
     private static LoginBonusDialog BuildLoginDialog(SceneNode canvas)
     {
         var (root, body) = Dialog(canvas, "LoginBonusDialog", new Vector2(860, 980), "DAILY BONUS");
-        Image(body, "Coin", "UI/coin", Top, new Vector2(0, -320), new Vector2(220, 220));
-        var amount = Text(body, "BonusAmount", "50", 140, Center, new Vector2(0, 20), new Vector2(600, 170), Pink, outline: true);
-        var message = Text(body, "BonusMessage", "", 46, Center, new Vector2(0, -150), new Vector2(720, 140));
+        Image(body, "Coin", "UI/coin", Top, new Vector2(0, -290), new Vector2(220, 220));
+        var amount = Text(body, "BonusAmount", "50", 140, Center, new Vector2(0, -10), new Vector2(600, 170), Pink, outline: true);
+        var message = Text(body, "BonusMessage", "", 46, Center, new Vector2(0, -170), new Vector2(720, 140));
         var claim = TextButton(body, "Claim", "CLAIM", Bottom, new Vector2(0, 150), new Vector2(520, 170), pink: true, fontSize: 68);
 
         var dialog = root.AddComponent<LoginBonusDialog>();

@@ -155,8 +155,10 @@ public static class ScreenUi
         var body = Image(parent: root, "Container", "UI/panel", Center, Vector2.Zero, size, raycast: true).Node;
         if (title is not null)
         {
-            Image(body, "Header", "UI/panel_header", Top, new Vector2(0, -10), new Vector2(Math.Min(size.X - 80, 680), 130));
-            Text(body, "Title", title, 60, Top, new Vector2(0, -12), new Vector2(Math.Min(size.X - 120, 640), 110), Rgba.White);
+            // The ribbon leaves the top-right corner to the close button.
+            var ribbon = Math.Min(size.X - 340, 560);
+            Image(body, "Header", "UI/panel_header", Top, new Vector2(0, -10), new Vector2(ribbon, 130));
+            Text(body, "Title", title, 60, Top, new Vector2(0, -12), new Vector2(ribbon - 40, 110), Rgba.White);
         }
         return (root, body);
     }

@@ -23,8 +23,8 @@ public static class SelectCharacterSceneBuilder
 
         // The stage: both character pictures and the two off-screen places share one parent,
         // so their local positions can be copied between them.
-        var stage = Place(panelNode, "Stage", Center, new Vector2(0, -30), new Vector2(1080, 1100));
-        var characterSize = new Vector2(700, 1100);
+        var stage = Place(panelNode, "Stage", Center, new Vector2(0, -60), new Vector2(1080, 1010));
+        var characterSize = new Vector2(640, 1010);
         var container = Place(stage, "CharacterContainer", Center, Vector2.Zero, characterSize);
         var character = Image(container, "Character", null, Center, Vector2.Zero, characterSize);
         var transitionContainer = Place(stage, "CharacterTransitionContainer", Center, Vector2.Zero, characterSize);
@@ -34,8 +34,8 @@ public static class SelectCharacterSceneBuilder
         var fadeRight = Place(stage, "FadeRightPos", Center, new Vector2(1100, 0), characterSize).Rect!;
 
         var ui = Layer(panelNode, "UiGroup");
-        var left = Button(ui, "ShowLeft", "UI/btn_left", Left, new Vector2(120, 10), 190);
-        var right = Button(ui, "ShowRight", "UI/btn_right", Right, new Vector2(-120, 10), 190);
+        var left = Button(ui, "ShowLeft", "UI/btn_left", Left, new Vector2(105, 10), 190);
+        var right = Button(ui, "ShowRight", "UI/btn_right", Right, new Vector2(-105, 10), 190);
         var lockButton = Button(ui, "LockButton", "UI/lock", Bottom, new Vector2(0, 220), 240);
         lockButton.wobbleAnimation = true;
         var tag = Image(ui, "PriceTag", "UI/coin_bar", Bottom, new Vector2(290, 220), new Vector2(280, 100)).Node;
@@ -45,8 +45,8 @@ public static class SelectCharacterSceneBuilder
         play.wobbleAnimation = true;
 
         // Below the banner and the coin counter, above her head.
-        var guide = Place(canvas, "TitleGuide", Top, new Vector2(0, -380), new Vector2(1000, 150)).Rect!;
-        var title = Text(canvas, "Title", "CHOOSE YOUR GIRL", 76, Center, Vector2.Zero, new Vector2(1000, 150), Pink, outline: true);
+        var guide = Place(canvas, "TitleGuide", Top, new Vector2(0, -430), new Vector2(740, 100)).Rect!;
+        var title = Text(canvas, "Title", "CHOOSE YOUR GIRL", 72, Center, Vector2.Zero, new Vector2(740, 100), Pink, outline: true);
 
         var purchase = CoinDialogsBlueprint.Build(canvas, showCoinDisplayOnShow: false);
 

@@ -15,12 +15,12 @@ internal static class PropertyAccess
 
     private static readonly PropertyHandle[] VectorComponents =
     {
-        new("x", ComponentAccessor.Of(0)), new("y", ComponentAccessor.Of(1)), new("z", ComponentAccessor.Of(2)),
+        new("x", ComponentAccessor.Of(0, "x")), new("y", ComponentAccessor.Of(1, "y")), new("z", ComponentAccessor.Of(2, "z")),
     };
 
     private static readonly PropertyHandle[] ColorComponents =
     {
-        new("r", ComponentAccessor.Of(0)), new("g", ComponentAccessor.Of(1)), new("b", ComponentAccessor.Of(2)), new("a", ComponentAccessor.Of(3)),
+        new("r", ComponentAccessor.Of(0, "r")), new("g", ComponentAccessor.Of(1, "g")), new("b", ComponentAccessor.Of(2, "b")), new("a", ComponentAccessor.Of(3, "a")),
     };
 
     /// <summary>The property of that name on the object, or none.</summary>
@@ -116,22 +116,48 @@ internal static class PropertyAccess
 
     // ---------------------------------------------------------------- accessors
 
-    private sealed class ComponentAccessor : FloatAccessor
+    // One class per component, so a step writes the field without choosing among four.
+    private abstract class ComponentAccessor : FloatAccessor
     {
-        private static readonly ComponentAccessor[] All = { new(0), new(1), new(2), new(3) };
-        private readonly int _index;
+        private ComponentAccessor(string name) : base(name) { }
 
-        private ComponentAccessor(int index) => _index = index;
+        public static ComponentAccessor Of(int index, string name) => index switch
+        {
+            0 => new C0(name),
+            1 => new C1(name),
+            2 => new C2(name),
+            _ => new C3(name),
+        };
 
-        public static ComponentAccessor Of(int index) => All[index];
+        private sealed class C0(string name) : ComponentAccessor(name)
+        {
+            public override float Get(object target) => ((TweenComposite)target).C0;
+            public override void Set(object target, float value) => ((TweenComposite)target).C0 = value;
+        }
 
-        public override float Get(object target) => ((TweenComposite)target).Get(_index);
+        private sealed class C1(string name) : ComponentAccessor(name)
+        {
+            public override float Get(object target) => ((TweenComposite)target).C1;
+            public override void Set(object target, float value) => ((TweenComposite)target).C1 = value;
+        }
 
-        public override void Set(object target, float value) => ((TweenComposite)target).Set(_index, value);
+        private sealed class C2(string name) : ComponentAccessor(name)
+        {
+            public override float Get(object target) => ((TweenComposite)target).C2;
+            public override void Set(object target, float value) => ((TweenComposite)target).C2 = value;
+        }
+
+        private sealed class C3(string name) : ComponentAccessor(name)
+        {
+            public override float Get(object target) => ((TweenComposite)target).C3;
+            public override void Set(object target, float value) => ((TweenComposite)target).C3 = value;
+        }
     }
 
     private sealed class FadeAlphaAccessor : FloatAccessor
     {
+        public FadeAlphaAccessor() : base("alpha") { }
+
         public override float Get(object target)
         {
             var g = (FadeGroup)target;
@@ -149,6 +175,8 @@ internal static class PropertyAccess
 
     private sealed class ProgressAccessor : FloatAccessor
     {
+        public ProgressAccessor() : base("Value") { }
+
         public override float Get(object target) => ((TweenProgress)target).Value;
 
         public override void Set(object target, float value) => ((TweenProgress)target).Value = value;
@@ -269,7 +297,7 @@ internal static class PropertyAccess
         private readonly Func<T, float> _get;
         private readonly Action<T, float> _set;
 
-        public ReflectedFloat(PropertyInfo p)
+        public ReflectedFloat(PropertyInfo p) : base(p.Name)
         {
             _get = p.GetMethod!.CreateDelegate<Func<T, float>>();
             _set = p.SetMethod!.CreateDelegate<Action<T, float>>();
@@ -335,6 +363,11 @@ internal static class PropertyAccess
 /// <summary>A float property of one kind of object.</summary>
 internal abstract class FloatAccessor
 {
+    protected FloatAccessor(string name) => Name = name;
+
+    /// <summary>The property's name.</summary>
+    public string Name { get; }
+
     public abstract float Get(object target);
 
     public abstract void Set(object target, float value);

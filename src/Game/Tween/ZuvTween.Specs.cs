@@ -148,7 +148,7 @@ public sealed partial class ZuvTween
         }
 
         // Borrowed for the parse (a getter that makes a tween of its own gets a fresh list).
-        var values = _scratch ?? new List<TweenValue>();
+        var values = _scratch ?? new List<PendingValue>();
         _scratch = null;
         values.Clear();
         for (var i = 0; i < specs.Count; i++)
@@ -171,7 +171,7 @@ public sealed partial class ZuvTween
                     throw new TweenSpecException(spec, $"The property {handle.Name} of {Describe(effective)} does not hold a float");
                 var start = accessor.Get(effective!);
                 var end = ParseNumber(spec, value, removeF: true);
-                if (start != end) values.Add(new TweenValue(handle.Name, start, end, accessor));
+                if (start != end) values.Add(new PendingValue(accessor, start, end));
             }
             else
             {
@@ -180,14 +180,30 @@ public sealed partial class ZuvTween
         }
         target = effective;
         _valueCount = values.Count;
-        if (values.Count > 0) _first = values[0];
-        if (values.Count > 1) _all = values.ToArray();
+        if (values.Count > 0)
+        {
+            (_v0, _v0Initial, _v0Target) = values[0];
+        }
+        if (values.Count > 1)
+        {
+            var all = new TweenValue[values.Count];
+            all[0] = FirstValue!;
+            for (var i = 1; i < all.Length; i++)
+            {
+                var (accessor, start, end) = values[i];
+                all[i] = new TweenValue(accessor.Name, start, end, accessor);
+            }
+            Extras.All = all;
+            _many = true;
+        }
         values.Clear();
         _scratch = values;
     }
 
     // Reused by every construction on the thread, so parsing needs no list of its own.
-    [ThreadStatic] private static List<TweenValue>? _scratch;
+    [ThreadStatic] private static List<PendingValue>? _scratch;
+
+    private readonly record struct PendingValue(FloatAccessor Accessor, float Start, float End);
 
     /// <summary>The text form of a target in the engine's messages; "" for none.</summary>
     internal static string Describe(object? target) => target switch

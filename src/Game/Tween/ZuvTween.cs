@@ -17,23 +17,25 @@ public sealed partial class ZuvTween
     // composite, callbacks) sits in TweenExtras, so a step of a large set touches as little memory as it can.
     internal ZuvTweenEaseFunction ease = LinearEase;
     internal object? target;
-    private TweenValue? _first;
-    private TweenValue[]? _all;        // every value when there are two or more
+    internal FloatAccessor? _v0;       // the first animated value lives here, see TweenValue
     private TweenExtras? _extras;
     internal ZuvTweenManager? _owner;  // the manager holding this tween, and where in its list
     internal int _slot = -1;
     internal float duration;
     internal float timer;
     internal float durationInv;
-    internal float delay;
-    internal float timePassed;
-    internal float repeatWaitTime;
     internal int repeat;
+    internal float _v0Initial;
+    internal float _v0Target;
+    internal float _v0Current;
     private int _valueCount;           // −1 once destroyed: the tween has no animated values any more
     internal bool yoyo;
     internal bool executedOnStart;
     private bool _hasParent;
     private bool _stepCallbacks;
+    private bool _many;                // two or more values: the rest are in TweenExtras.All
+    private bool _delayPending;        // a start delay may still be counting
+    private bool _repeatWaiting;       // a repeat wait may still be counting
 
     /// <summary>A paused tween does nothing on its steps.</summary>
     public bool paused;
@@ -51,6 +53,23 @@ public sealed partial class ZuvTween
     }
 
     internal float lastProgress => _extras?.LastProgress ?? 0f;
+
+    internal float delay
+    {
+        get => _extras?.Delay ?? 0f;
+        set
+        {
+            if (value == 0 && _extras is null) return;
+            Extras.Delay = value;
+            _delayPending = true;
+        }
+    }
+
+    internal float timePassed => _extras?.TimePassed ?? 0f;
+
+    internal float repeatWaitTime => _extras?.RepeatWaitTime ?? 0f;
+
+    private TweenValue[]? _all => _extras?.All;
 
     /// <summary>Public slot: runs on the first moving step, after the delay.</summary>
     public Action? OnStart
@@ -130,7 +149,12 @@ public sealed partial class ZuvTween
         public Action<float>? OnUpdateProgress;
         public Action? InternalOnComplete;
         public Action? InternalOnUpdate;
+        public TweenValue[]? All;          // every value when there are two or more; the first is a view
+        public TweenValue? FirstView;
+        public float Delay;
+        public float TimePassed;
         public float RepeatDelay;
+        public float RepeatWaitTime;
         public float LastProgress;
     }
 
@@ -198,9 +222,11 @@ public sealed partial class ZuvTween
     {
         < 0 => null,
         0 => Array.Empty<TweenValue>(),
-        1 => new[] { _first! },
+        1 => new[] { FirstValue! },
         _ => _all,
     };
+
+    private TweenValue? FirstValue => _v0 is null ? null : Extras.FirstView ??= new TweenValue(this, _v0);
 
     /// <summary>The manager currently holds this tween.</summary>
     public bool IsRegistered => _slot >= 0 && _owner is not null;
@@ -252,15 +278,25 @@ public sealed partial class ZuvTween
     internal void Update(float deltaTime)
     {
         if (paused) return;
-        if (repeatWaitTime > 0)
+        if (_repeatWaiting)
         {
-            repeatWaitTime -= deltaTime;
-            return;
+            var x = _extras!;
+            if (x.RepeatWaitTime > 0)
+            {
+                x.RepeatWaitTime -= deltaTime;
+                return;
+            }
+            _repeatWaiting = false;
         }
-        if (timePassed < delay)
+        if (_delayPending)
         {
-            timePassed += deltaTime;
-            return;
+            var x = _extras!;
+            if (x.TimePassed < x.Delay)
+            {
+                x.TimePassed += deltaTime;
+                return;
+            }
+            _delayPending = false; // the delay only grows towards its end: once over, it stays over
         }
         if (!executedOnStart && !RunOnStart()) return;
         UpdateValues();
@@ -288,15 +324,16 @@ public sealed partial class ZuvTween
         try
         {
             if (_valueCount < 0) return;
-            if (_first is { } first)
+            if (_v0 is { } accessor)
             {
                 var time = timer * durationInv;
                 var t = target!;
                 var e = ease;
-                first.Update(time, t, e);
-                if (_valueCount > 1)
+                _v0Current = e(_v0Initial, _v0Target, time);
+                accessor.Set(t, _v0Current);
+                if (_many)
                 {
-                    var all = _all!;
+                    var all = _extras!.All!;
                     for (var i = 1; i < all.Length; i++) all[i].Update(time, t, e);
                 }
             }
@@ -365,7 +402,11 @@ public sealed partial class ZuvTween
         if (yoyo) SwapValues();
         else ResetValues();
         timer = 0;
-        repeatWaitTime = _extras?.RepeatDelay ?? 0f;
+        if (_extras is { } x)
+        {
+            x.RepeatWaitTime = x.RepeatDelay;
+            _repeatWaiting = x.RepeatWaitTime > 0;
+        }
     }
 
     // ---------------------------------------------------------------- operations
@@ -374,23 +415,38 @@ public sealed partial class ZuvTween
     public void FinalizeValues()
     {
         if (_valueCount < 0) return;
-        if (_valueCount == 1) _first!.SetToTargetValue(target!);
-        else if (_valueCount > 1) foreach (var v in _all!) v.SetToTargetValue(target!);
+        if (_v0 is { } accessor)
+        {
+            _v0Current = _v0Target;
+            accessor.Set(target!, _v0Current);
+            if (_many)
+            {
+                var all = _extras!.All!;
+                for (var i = 1; i < all.Length; i++) all[i].SetToTargetValue(target!);
+            }
+        }
         WriteParent();
     }
 
     /// <summary>Every animated value to its start; a composite reaches its parent on the next step.</summary>
     public void ResetValues()
     {
-        if (_valueCount == 1) _first!.SetToInitialValue(target!);
-        else if (_valueCount > 1) foreach (var v in _all!) v.SetToInitialValue(target!);
+        if (_v0 is not { } accessor) return;
+        _v0Current = _v0Initial;
+        accessor.Set(target!, _v0Current);
+        if (!_many) return;
+        var all = _extras!.All!;
+        for (var i = 1; i < all.Length; i++) all[i].SetToInitialValue(target!);
     }
 
     /// <summary>Exchanges start and end of every animated value.</summary>
     public void SwapValues()
     {
-        if (_valueCount == 1) _first!.SwapValue();
-        else if (_valueCount > 1) foreach (var v in _all!) v.SwapValue();
+        if (_v0 is null) return;
+        (_v0Initial, _v0Target) = (_v0Target, _v0Initial);
+        if (!_many) return;
+        var all = _extras!.All!;
+        for (var i = 1; i < all.Length; i++) all[i].SwapValue();
     }
 
     /// <summary>Back to the start of the cycle, unpaused; the delay is not waited again and nothing is re-registered.</summary>
@@ -411,8 +467,13 @@ public sealed partial class ZuvTween
         var manager = TweenManager;
         if (manager is null) return;
         (_owner ?? manager).RemoveTween(this);
-        _first = null;
-        _all = null;
+        _v0 = null;
+        _many = false;
+        if (_extras is not null)
+        {
+            _extras.All = null;
+            _extras.FirstView = null;
+        }
         _valueCount = -1;
         if (_extras is { } x)
         {

@@ -92,6 +92,7 @@ public class DressupEndToEndTests : IDisposable
             Assert.True(d.Host.RunUntil(() => d.Host.Scenes.ActiveSceneName == "Main", 5f));
             d.Driver.Seconds(1f);
             Assert.Equal(saved, GameData.GetAlbumData()[^1]);
+            Assert.True(d.IsActive("Album"), "the title screen offers the album now that it holds a look");
         }
 
         // On disk, for the next run.

@@ -16,7 +16,7 @@ internal sealed class DressupHost : IDisposable
     public static readonly string Assets = FindAssets();
 
     public DressupHost(string character = "mia", Action<GameHost>? beforeLoad = null, UserPaths? paths = null,
-        int width = 1080, int height = 1920, int seed = 1)
+        int width = 1080, int height = 1920, int seed = 1, Action<GameHost>? afterLoad = null)
     {
         Backend = new HeadlessBackend(width, height);
         Host = new GameHost(Backend, new HostOptions { LogToConsole = false, Seed = seed, AssetsRoot = Assets, Paths = paths });
@@ -26,6 +26,7 @@ internal sealed class DressupHost : IDisposable
         GameData.SelectedCharacter = Catalogue.FindCharacter(character);
         Driver = new HostDriver(Host);
         Host.Scenes.LoadNow(DressupSceneBuilder.SceneName);
+        afterLoad?.Invoke(Host);
         Driver.Frames(1);
     }
 

@@ -266,6 +266,19 @@ public class DressupSceneTests
         Assert.Equal("Saved to gallery", d.Node("DialogText").GetComponent<TextLabel>()!.Text);
     }
 
+    [Fact]
+    public void Without_a_settings_panel_a_screenshot_leaves_the_ending_buttons_in_place()
+    {
+        using var d = new DressupHost(afterLoad: h => h.Tree.FindByPathSuffix("SettingsPanel")!.SetActive(false));
+        d.WaitForMenu();
+        d.Scene.FinishDressup();
+        d.Driver.Seconds(1.5f);
+
+        d.Scene.Screenshot();
+        Assert.True(d.Scene.endingButtonsContainer!.Node.Parent!.ActiveSelf);
+        Assert.True(d.Host.Log.Contains("Screenshot: no settings panel", LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData("NECKTIE", true, false)]
     [InlineData("ACCESSORIES", false, true)]
@@ -313,6 +326,48 @@ public class DressupSceneTests
         d.Driver.Seconds(0.8f);
         Assert.False(d.Scene.confirmDialog.IsVisible);
         Assert.Equal("Dressup", d.Host.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("BackgroundPanel")]
+    [InlineData("NotEnoughCoinsDialog")]
+    [InlineData("PurchaseDialog")]
+    [InlineData("SettingsPanel")]
+    public void Escape_closes_an_open_dialog_and_nothing_else(string dialog)
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        Func<bool> open;
+        switch (dialog)
+        {
+            case "BackgroundPanel":
+                d.Tap("DressPage/BG");
+                open = () => d.Scene.backgroundPanel!.IsVisible;
+                break;
+            case "NotEnoughCoinsDialog":
+                GameData.Coins = 3;
+                d.Tap("Surprise");
+                open = () => d.Scene.notEnoughCoinsDialog!.IsVisible;
+                break;
+            case "PurchaseDialog":
+                d.OpenCategory("SOCKS");
+                d.TapItem("socks_thigh_pink");
+                open = () => d.Panel.purchaseDialog!.IsShown;
+                break;
+            default:
+                d.Tap("SettingsButton");
+                open = () => Veruvere.Shell.SettingsPanel.Instance!.IsShown;
+                break;
+        }
+        d.Driver.Seconds(0.8f);
+        Assert.True(open());
+        var page = d.Scene.CurrentScene;
+
+        d.Driver.Key(Key.Escape);
+        d.Driver.Seconds(1f);
+        Assert.False(open());
+        Assert.Equal(page, d.Scene.CurrentScene);
+        Assert.False(d.Scene.confirmDialog!.IsVisible);
     }
 
     [Fact]

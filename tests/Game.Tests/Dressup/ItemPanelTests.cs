@@ -116,6 +116,29 @@ public class ItemPanelTests
     }
 
     [Fact]
+    public void An_item_covered_by_another_and_chosen_again_goes_back_on_and_keeps_its_highlight()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("TOP");
+        var vest = d.Button("top_vest_navy");
+        Assert.Equal(ItemType.TOP_FRONT, vest.Data!.type);
+
+        d.TapItem("top_vest_navy");
+        d.TapItem("top_tee_pink");
+        Assert.False(d.Model.topFront.Node.ActiveSelf);
+
+        d.TapItem("top_vest_navy");
+        Assert.True(d.Model.topFront.Node.ActiveSelf);
+        Assert.True(vest.IsSelected);
+
+        // Chosen once more while worn, it comes off and loses the highlight.
+        d.TapItem("top_vest_navy");
+        Assert.False(d.Model.topFront.Node.ActiveSelf);
+        Assert.False(vest.IsSelected);
+    }
+
+    [Fact]
     public void Scroll_hints_follow_the_scroll_position()
     {
         using var d = new DressupHost();

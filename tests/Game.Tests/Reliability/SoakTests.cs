@@ -9,8 +9,12 @@ namespace Veruvere.Game.Tests.Reliability;
 /// full pass, a few in the short one. No error reaches the log; the nodes, tweens and pooled petals stay
 /// bounded; the managed heap does not grow once the game has settled.
 /// </summary>
+[Collection(Alone)]
 public sealed class SoakTests : IDisposable
 {
+    /// <summary>The heap is the process's: the soak samples it while no other test runs.</summary>
+    public const string Alone = "Soak, alone";
+
     private readonly string _root = Path.Combine(Path.GetTempPath(), "veruvere-soak-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper _out;
 

@@ -122,4 +122,16 @@ public sealed class SakuraTests
         Assert.Empty(t.Host.Ui.RaycastAll(new Vector2(540, 960)));
         Assert.All(pool.poolObjects, m => Assert.NotNull(m.Node.GetComponent<ImageView>()!.Sprite));
     }
+
+    [Fact]
+    public void Falling_petals_allocate_nothing_once_the_pool_has_settled()
+    {
+        using var t = new ScreensHost();
+        var e = Effect(t, 1, new Vector2(600, 1000), new Vector2(50, 60), interval: 0.25f, fallDuration: 1f);
+        t.Host.RunSeconds(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Host.RunSeconds(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(e.Spawner.SpawnCount > 30);
+    }
 }

@@ -19,7 +19,7 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
-    public void First_run_bonus_then_buying_a_character_and_opening_the_dress_up_screen()
+    public void First_run_bonus_then_a_purchase_a_finished_look_and_the_album_showing_it()
     {
         var (code, err) = Run(
             "expect-scene Main",
@@ -51,7 +51,38 @@ public sealed class ScriptedRunTests : IDisposable
             "expect-active PlayButton",
             "tap PlayButton",
             "wait 2",
-            "expect-scene Dressup");
+            "expect-scene Dressup",
+            // The interstitial after the load, then through the menu pages to the finished look.
+            "wait 4",
+            "tap AdClose",
+            "wait 1",
+            "tap Next",
+            "wait 1",
+            "tap Next",
+            "wait 1",
+            "tap Next",
+            "wait 1",
+            "tap Yes",
+            "wait 2",
+            "tap SaveToAlbum",
+            "wait 1",
+            "tap CancelButton",
+            "tap Home",
+            "wait 2",
+            "expect-scene Main",
+            "expect-active Album",
+            "tap Album",
+            "wait 6",
+            "tap AdClose",
+            "wait 1",
+            "expect-scene AlbumScene",
+            "expect-inactive EmptyText",
+            "expect-active AlbumCanvas/Stage/Character/hair",
+            "expect-inactive AlbumPrev",
+            "expect-inactive AlbumNext",
+            "tap AlbumHome",
+            "wait 1",
+            "expect-scene Main");
         Assert.True(code == 0, err);
     }
 
