@@ -210,7 +210,15 @@ internal static class GameApp
         var delta = 1.0 / 60;
         while (!host.QuitRequested)
         {
+            var start = clock.Elapsed.TotalSeconds;
             host.RunFrame((float)delta);
+            // Without a window nothing waits for the screen: keep to the frame rate the game asks for.
+            if (host.Backend.IsHeadless)
+            {
+                var rate = host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 60;
+                var rest = 1.0 / rate - (clock.Elapsed.TotalSeconds - start);
+                if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+            }
             var now = clock.Elapsed.TotalSeconds;
             // A stall (a dragged window, a debugger) must not become one huge step.
             delta = Math.Clamp(now - last, 0, MaxFrameTime);
