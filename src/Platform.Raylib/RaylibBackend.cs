@@ -121,6 +121,10 @@ public sealed class RaylibBackend : IPlatformBackend
         UpdateArea();
         input.PointerPosition = _area.WindowToScreen(RL.GetMousePosition());
         input.PointerDown = RL.IsMouseButtonDown(MouseButton.Left);
+        input.PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased = RL.IsMouseButtonReleased(MouseButton.Left);
+        // An unfocused window hears no release, so the engine ends a held press itself.
+        input.Focused = RL.IsWindowFocused();
         input.Wheel = RL.GetMouseWheelMove();
         foreach (var (from, to) in KeyMap)
             if (RL.IsKeyPressed(from) && !input.KeysPressed.Contains(to)) input.KeysPressed.Add(to);

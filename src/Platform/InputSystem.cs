@@ -9,6 +9,9 @@ namespace Veruvere.Platform;
 /// the release goes to the pressed node wherever the pointer is, and a click follows when the release
 /// is over the pressed node's click handler — unless a drag started on another node, in which case
 /// the pressed node gets its release when the drag starts and no click follows.
+/// A press and a release the backend saw within one frame are both delivered, in the order they happened.
+/// A press whose release cannot come (the window lost the input, or a new press arrived first) is released
+/// where the pointer was last seen, without a click.
 /// </summary>
 public sealed class InputSystem
 {
@@ -20,6 +23,7 @@ public sealed class InputSystem
     private readonly List<RaycastHit> _hits = new();
     private readonly HashSet<Key> _keys = new();
     private bool _wasDown;
+    private bool _awaitUp;
     private Vector2 _lastPosition;
 
     private SceneNode? _pressNode;
@@ -101,6 +105,9 @@ public sealed class InputSystem
         {
             _frame.PointerPosition = _scriptPosition;
             _frame.PointerDown = _scriptDown;
+            _frame.PointerPressed = false;
+            _frame.PointerReleased = false;
+            _frame.Focused = true;
             _frame.Wheel = _scriptWheel;
             _frame.KeysPressed.Clear();
             _frame.KeysPressed.AddRange(_scriptKeys);
@@ -112,17 +119,71 @@ public sealed class InputSystem
         foreach (var k in _frame.KeysPressed) _keys.Add(k);
 
         var pos = _frame.PointerPosition;
-        var down = _frame.PointerDown;
-        var pressed = down && !_wasDown;
-        var released = !down && _wasDown;
-        Pointer = new PointerState(pos, down, pressed, released, _frame.Wheel);
+        var pressedAny = false;
+        var releasedAny = false;
 
-        if (pressed) Press(pos);
-        else if ((down || released) && pos != _lastPosition) Move(pos);
-        if (released) Release(pos);
+        if (!_frame.Focused)
+        {
+            // The release of a press held while the window lost the input may never arrive; end it where
+            // the pointer was last seen, and take no new press until the window has the input again.
+            if (_wasDown) { EndPress(_lastPosition, cancel: true); releasedAny = true; }
+            _awaitUp = true;
+            Pointer = new PointerState(_lastPosition, false, false, releasedAny, _frame.Wheel);
+            return;
+        }
+
+        // A device still reporting the button held after a forced release is not a new press.
+        if (_awaitUp && (!_frame.PointerDown || _frame.PointerPressed)) _awaitUp = false;
+        var down = _frame.PointerDown && !_awaitUp;
+
+        if (_frame.PointerPressed && _frame.PointerReleased)
+        {
+            // Both edges in one frame: a held button was let go and pressed again, or a quick tap.
+            if (_wasDown) { EndPress(pos); BeginPress(pos); }
+            else { BeginPress(pos); EndPress(pos); }
+            pressedAny = releasedAny = true;
+        }
+        else if (_frame.PointerPressed)
+        {
+            // A new press while one is still held means its release was missed.
+            if (_wasDown) { EndPress(_lastPosition, cancel: true); releasedAny = true; }
+            BeginPress(pos);
+            pressedAny = true;
+        }
+        else if (_frame.PointerReleased && _wasDown)
+        {
+            MoveIfChanged(pos);
+            EndPress(pos);
+            releasedAny = true;
+        }
+
+        // The held state has the last word: backends that report no edges, and the scripted pointer, rely on it.
+        if (down && !_wasDown) { BeginPress(pos); pressedAny = true; }
+        else if (!down && _wasDown) { MoveIfChanged(pos); EndPress(pos); releasedAny = true; }
+        else if (down && !pressedAny) MoveIfChanged(pos);
+
+        Pointer = new PointerState(pos, down, pressedAny, releasedAny, _frame.Wheel);
         if (_frame.Wheel != 0) Wheel(pos, _frame.Wheel);
+        _lastPosition = pos;
+    }
 
-        _wasDown = down;
+    private void BeginPress(Vector2 pos)
+    {
+        Press(pos);
+        _wasDown = true;
+        _lastPosition = pos;
+    }
+
+    private void EndPress(Vector2 pos, bool cancel = false)
+    {
+        Release(pos, cancel);
+        _wasDown = false;
+        _lastPosition = pos;
+    }
+
+    private void MoveIfChanged(Vector2 pos)
+    {
+        if (pos != _lastPosition) Move(pos);
         _lastPosition = pos;
     }
 
@@ -211,14 +272,15 @@ public sealed class InputSystem
         _lastEventPosition = pos;
     }
 
-    private void Release(Vector2 pos)
+    /// <summary>Ends the press; a cancelled press (its real release never came) gets no click.</summary>
+    private void Release(Vector2 pos, bool cancel)
     {
         var top = TopHit(pos);
         var e = Event(pos, top);
         if (_pressNode is not null && !_pressReleased)
         {
             Send<IPointerReleaseHandler>(_pressNode, e, static (h, ev) => h.OnPointerRelease(ev));
-            if (_eligibleForClick && FindHandlerNode<IPointerClickHandler>(top) == _pressNode)
+            if (_eligibleForClick && !cancel && FindHandlerNode<IPointerClickHandler>(top) == _pressNode)
             {
                 _lastClickTime = _host.Clock.Time;
                 _lastClickPosition = pos;
