@@ -119,22 +119,24 @@ public sealed class InputSystem
         foreach (var k in _frame.KeysPressed) _keys.Add(k);
 
         var pos = _frame.PointerPosition;
-        var pressedAny = false;
-        var releasedAny = false;
-
         if (!_frame.Focused)
         {
             // The release of a press held while the window lost the input may never arrive; end it where
             // the pointer was last seen, and take no new press until the window has the input again.
-            if (_wasDown) { EndPress(_lastPosition, cancel: true); releasedAny = true; }
+            Pointer = new PointerState(_lastPosition, false, false, _wasDown, 0);
+            if (_wasDown) EndPress(_lastPosition, cancel: true);
             _awaitUp = true;
-            Pointer = new PointerState(_lastPosition, false, false, releasedAny, _frame.Wheel);
             return;
         }
 
         // A device still reporting the button held after a forced release is not a new press.
         if (_awaitUp && (!_frame.PointerDown || _frame.PointerPressed)) _awaitUp = false;
         var down = _frame.PointerDown && !_awaitUp;
+        var pressedAny = false;
+        var releasedAny = false;
+        // Handlers read the pointer while they run, so it shows this frame before routing.
+        Pointer = new PointerState(pos, down, _frame.PointerPressed || (down && !_wasDown),
+            (_frame.PointerReleased && (_wasDown || _frame.PointerPressed)) || (!down && _wasDown), _frame.Wheel);
 
         if (_frame.PointerPressed && _frame.PointerReleased)
         {
@@ -162,7 +164,7 @@ public sealed class InputSystem
         else if (!down && _wasDown) { MoveIfChanged(pos); EndPress(pos); releasedAny = true; }
         else if (down && !pressedAny) MoveIfChanged(pos);
 
-        Pointer = new PointerState(pos, down, pressedAny, releasedAny, _frame.Wheel);
+        Pointer = Pointer with { PressedThisFrame = pressedAny, ReleasedThisFrame = releasedAny };
         if (_frame.Wheel != 0) Wheel(pos, _frame.Wheel);
         _lastPosition = pos;
     }
