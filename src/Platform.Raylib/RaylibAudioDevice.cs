@@ -11,6 +11,8 @@ namespace Veruvere.Platform.Raylib;
 internal sealed class RaylibAudioDevice : IAudioDevice
 {
     private readonly List<IAudioVoice> _voices = new();
+    // Clips that cannot sound keep their time here, as they do without any device.
+    private readonly SimulatedAudioDevice _silent = new();
     private readonly List<AudioClip> _clipsWithSound = new();
     private readonly Action<string> _warn;
     private readonly HashSet<string> _warned = new();
@@ -48,15 +50,17 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         {
             if (_paused == value) return;
             _paused = value;
+            _silent.Paused = value;
             foreach (var v in _voices) (v as IPausable)?.SetPaused(value);
         }
     }
 
     public IAudioVoice CreateVoice(AudioClip clip, bool stream)
     {
-        IAudioVoice voice = _opened && clip.FilePath is not null
-            ? stream ? MusicVoice.Open(this, clip) ?? (IAudioVoice)new SilentVoice(this, clip) : SoundVoice.Open(this, clip) ?? (IAudioVoice)new SilentVoice(this, clip)
-            : new SilentVoice(this, clip);
+        IAudioVoice? voice = _opened && clip.FilePath is not null
+            ? stream ? MusicVoice.Open(this, clip) : SoundVoice.Open(this, clip)
+            : null;
+        if (voice is null) return _silent.CreateVoice(clip, stream);
         _voices.Add(voice);
         return voice;
     }
@@ -64,6 +68,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     public void Update(float delta)
     {
         if (_paused) return;
+        _silent.Update(delta);
         for (var i = 0; i < _voices.Count; i++) (_voices[i] as IUpdatable)?.Update(delta);
     }
 
@@ -81,6 +86,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         _closed = true;
         foreach (var v in _voices.ToArray()) v.Dispose();
         _voices.Clear();
+        _silent.Dispose();
         foreach (var c in _clipsWithSound)
         {
             if (c.BackendSound is Sound s) RL.UnloadSound(s);
@@ -273,43 +279,6 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             _playing = false;
             RL.StopMusicStream(_music);
             RL.UnloadMusicStream(_music);
-            _device.Remove(this);
-        }
-    }
-
-    /// <summary>A voice without sound that keeps the clip's time, so the game's logic runs the same.</summary>
-    private sealed class SilentVoice : IAudioVoice, IUpdatable
-    {
-        private readonly RaylibAudioDevice _device;
-        private readonly AudioClip _clip;
-
-        public SilentVoice(RaylibAudioDevice device, AudioClip clip)
-        {
-            _device = device;
-            _clip = clip;
-        }
-
-        public bool IsPlaying { get; private set; }
-        public float Volume { get; set; } = 1f;
-        public bool Loop { get; set; }
-        public float Time { get; private set; }
-
-        public void Play() { IsPlaying = true; Time = 0; }
-        public void Stop() { IsPlaying = false; Time = 0; }
-
-        public void Update(float delta)
-        {
-            if (!IsPlaying) return;
-            Time += delta;
-            var len = _clip.Length > 0 ? _clip.Length : 1f;
-            if (Time < len) return;
-            if (Loop) Time %= len;
-            else { IsPlaying = false; Time = 0; }
-        }
-
-        public void Dispose()
-        {
-            IsPlaying = false;
             _device.Remove(this);
         }
     }

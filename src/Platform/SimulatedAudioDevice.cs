@@ -51,6 +51,8 @@ public sealed class SimulatedAudioDevice : IAudioDevice
             Time = 0;
             IsPlaying = true;
             _device.Started.Add(_clip.Name);
+            // A long silent session must not grow without end; the recent names are what tests read.
+            if (_device.Started.Count > 10000) _device.Started.RemoveRange(0, 5000);
         }
 
         public void Stop()
