@@ -32,19 +32,7 @@ public static class ScreenUi
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>A screen-overlay canvas scaled from 1080 × 1920 by height, taking the shared settings.</summary>
-    public static SceneNode Canvas(string name, int sortingOrder = 0)
-    {
-        var node = new SceneNode(name);
-        node.AddComponent<UiRect>();
-        var canvas = node.AddComponent<UiCanvas>();
-        canvas.SortingOrder = sortingOrder;
-        var scaler = node.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 1;
-        node.AddComponent<GlobalCanvasScaler>();
-        return node;
-    }
+    public static SceneNode Canvas(string name, int sortingOrder = 0) => ShellCanvas.Create(name, null, sortingOrder);
 
     /// <summary>A picture loaded by path; none (with the store's warning) when it is missing.</summary>
     public static SpriteAsset? Sprite(string path) => Engine.Resources.Load<SpriteAsset>(path);

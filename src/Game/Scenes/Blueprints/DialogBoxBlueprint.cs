@@ -28,14 +28,7 @@ public static class DialogBoxBlueprint
         var resources = Engine.Resources;
         var font = resources.Load<FontAsset>("Fonts/Quicksand-Bold");
 
-        var root = new SceneNode("DialogBox", parent);
-        root.AddComponent<UiRect>();
-        var canvas = root.AddComponent<UiCanvas>();
-        canvas.SortingOrder = SortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 0.5f;
+        var root = UiCanvas.CreateRoot("DialogBox", new Vector2(1080, 1920), 0.5f, SortingOrder, parent).Node;
 
         var panel = new SceneNode("Panel", root);
         panel.AddComponent<UiRect>().Stretch();

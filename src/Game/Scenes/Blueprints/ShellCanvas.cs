@@ -12,15 +12,8 @@ public static class ShellCanvas
 
     public static SceneNode Create(string name, SceneNode? parent, int sortingOrder)
     {
-        var root = new SceneNode(name, parent);
-        root.AddComponent<UiRect>();
-        var canvas = root.AddComponent<UiCanvas>();
-        canvas.SortingOrder = sortingOrder;
         // Authored as the shared settings are, so the first frame (before the copy runs) already fits.
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 1;
+        var root = UiCanvas.CreateRoot(name, new Vector2(1080, 1920), 1f, sortingOrder, parent).Node;
         root.AddComponent<GlobalCanvasScaler>();
         return root;
     }
