@@ -12,12 +12,7 @@ public class ContentFilesTests
 {
     static readonly string Assets = FindAssets();
 
-    static string FindAssets()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Veruvere.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("checkout root"), "assets");
-    }
+    static string FindAssets() => TestAssets.Root;
 
     static JsonElement Json(string path) => JsonDocument.Parse(File.ReadAllText(Path.Combine(Assets, path))).RootElement;
 

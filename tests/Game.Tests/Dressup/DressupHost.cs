@@ -85,12 +85,7 @@ internal sealed class DressupHost : IDisposable
     public ItemButton Button(string item) =>
         Host.Tree.FindByPathSuffix(item, activeOnly: false)?.GetComponent<ItemButton>() ?? throw new InvalidOperationException($"no button {item}");
 
-    public static string FindAssets()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Veruvere.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("checkout root"), "assets");
-    }
+    public static string FindAssets() => TestAssets.Root;
 
     public static Vector2 Anchored(SceneNode node) => node.Rect!.AnchoredPosition;
 

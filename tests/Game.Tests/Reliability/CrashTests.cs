@@ -35,12 +35,7 @@ public sealed class CrashTests : IDisposable
         public int? ExitCode;
     }
 
-    private static string AssetsRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Veruvere.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("no checkout above the tests"), "assets");
-    }
+    private static string AssetsRoot() => TestAssets.Root;
 
     private static ProcessStartInfo Helper(string root, int seed, int? frames = null)
     {

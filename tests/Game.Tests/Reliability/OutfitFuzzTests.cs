@@ -19,12 +19,7 @@ public sealed class OutfitFuzzTests
 
     public OutfitFuzzTests(ITestOutputHelper output) => _out = output;
 
-    private static string AssetsRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Veruvere.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "assets");
-    }
+    private static string AssetsRoot() => TestAssets.Root;
 
     private sealed class Bench : IDisposable
     {

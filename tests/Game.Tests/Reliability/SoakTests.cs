@@ -25,12 +25,7 @@ public sealed class SoakTests : IDisposable
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    private static string AssetsRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Veruvere.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "assets");
-    }
+    private static string AssetsRoot() => TestAssets.Root;
 
     [Fact]
     public void ARandomPlayerLeavesNoErrorAndNothingThatGrows()

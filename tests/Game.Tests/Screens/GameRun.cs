@@ -72,10 +72,5 @@ internal sealed class GameRun : IDisposable
     /// <summary>The repository's assets folder.</summary>
     public static string AssetsRoot { get; } = FindAssets();
 
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Veruvere.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("the repository's assets folder was not found");
-    }
+    private static string FindAssets() => TestAssets.Root;
 }

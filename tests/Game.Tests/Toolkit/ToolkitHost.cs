@@ -45,12 +45,7 @@ internal sealed class ToolkitHost : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private static string FindAssets()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Veruvere.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("checkout root"), "assets");
-    }
+    private static string FindAssets() => TestAssets.Root;
 }
 
 internal static class VectorAssert
