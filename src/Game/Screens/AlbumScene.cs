@@ -65,7 +65,7 @@ public sealed class AlbumScene : SceneScript
     protected override void OnUpdate()
     {
         if (!Engine.Input.WasPressed(Key.Escape)) return;
-        if (ScreenKeys.CloseMessageBox()) return;
+        if (ScreenKeys.CloseOverlays()) return;
         BackToHome();
     }
 

@@ -64,7 +64,7 @@ public sealed class MainScene : SceneScript
     protected override void OnUpdate()
     {
         if (!Engine.Input.WasPressed(Key.Escape)) return;
-        if (ScreenKeys.CloseMessageBox()) return;
+        if (ScreenKeys.CloseOverlays()) return;
         if (loginDialog is { IsVisible: true }) loginDialog.Dismiss();
     }
 

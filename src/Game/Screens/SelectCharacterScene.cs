@@ -93,7 +93,7 @@ public sealed class SelectCharacterScene : SceneScript
     protected override void OnUpdate()
     {
         if (!Engine.Input.WasPressed(Key.Escape)) return;
-        if (ScreenKeys.CloseMessageBox()) return;
+        if (ScreenKeys.CloseOverlays()) return;
         var notEnough = purchaseDialog?.notEnoughCoinsDialog;
         if (notEnough is { IsVisible: true }) notEnough.Hide();
         else if (purchaseDialog is { IsShown: true }) purchaseDialog.Hide();
