@@ -19,6 +19,15 @@ public sealed class DesktopShare : IShareProvider
     /// <summary>The text of the last share (also on the clipboard).</summary>
     public string? LastText { get; private set; }
 
+    /// <summary>A folder as a player reads it: the home folder as "~".</summary>
+    private static string Friendly(string dir)
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        return !string.IsNullOrEmpty(home) && dir.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal)
+            ? "~" + dir[home.TrimEnd('/').Length..]
+            : dir;
+    }
+
     public PluginResult Share(string filePath, string text)
     {
         byte[] bytes;
@@ -32,7 +41,7 @@ public sealed class DesktopShare : IShareProvider
         LastText = text;
         try { _host.Backend.SetClipboardText(text); }
         catch (Exception e) { _host.Log.Warning($"Clipboard not available: {e.Message}"); }
-        Notice.Show(_host, "Picture copied to " + target + " — caption on the clipboard");
+        Notice.Show(_host, "Shared: the picture is in " + Friendly(SharedDir) + ", its caption on the clipboard.");
         return PluginResult.Ok(target);
     }
 }

@@ -16,7 +16,8 @@ public sealed class Notice : SceneScript
         root.MarkPersistent();
 
         var panel = new SceneNode(host, "NoticePanel", root);
-        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(960, 140));
+        // Below the top banner and the settings button, clear of the bottom row where screens keep their main buttons.
+        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -390), new Vector2(960, 150));
         var back = panel.AddComponent<ImageView>();
         back.Color = new Rgba(0.15f, 0.12f, 0.2f, 0.85f);
         back.RaycastTarget = false; // a message only: the controls under it stay usable while it shows
@@ -24,7 +25,7 @@ public sealed class Notice : SceneScript
         label.AddComponent<UiRect>().Stretch(24, 12, 24, 12);
         var t = label.AddComponent<TextLabel>();
         t.Text = text;
-        t.FontSize = 30;
+        t.FontSize = 36;
         t.Color = Rgba.White;
         var n = root.AddComponent<Notice>();
         n.Duration = seconds;
