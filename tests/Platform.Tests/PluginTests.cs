@@ -65,7 +65,7 @@ public sealed class PluginTests : IDisposable
     {
         using var t = Host();
         var canvas = t.Canvas();
-        var button = TestHost.Box(canvas, "Menu", new System.Numerics.Vector2(0, -780), new System.Numerics.Vector2(600, 200));
+        var button = TestHost.Box(canvas, "Menu", new System.Numerics.Vector2(0, 495), new System.Numerics.Vector2(600, 100));
         var counter = button.AddComponent<Counter>();
         Notice.Show(t.Host, "Picture copied");
         t.Driver.Frames();
