@@ -22,17 +22,7 @@ internal sealed class ScreensHost : IDisposable
     public Log Log => Host.Log;
 
     /// <summary>A screen-overlay canvas at the reference resolution 1080 × 1920.</summary>
-    public SceneNode Canvas(string name = "Canvas")
-    {
-        var node = new SceneNode(name);
-        node.AddComponent<UiRect>();
-        node.AddComponent<UiCanvas>();
-        var s = node.AddComponent<CanvasScaler>();
-        s.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        s.ReferenceResolution = new Vector2(1080, 1920);
-        s.MatchWidthOrHeight = 1;
-        return node;
-    }
+    public SceneNode Canvas(string name = "Canvas") => UiCanvas.CreateRoot(name, new Vector2(1080, 1920)).Node;
 
     /// <summary>A UI node of a given size at the centre of its parent.</summary>
     public static SceneNode Area(SceneNode parent, string name, Vector2 size)

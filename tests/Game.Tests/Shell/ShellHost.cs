@@ -29,17 +29,7 @@ internal sealed class ShellHost : IDisposable
     public void Sound(string name, float length) => Host.Resources.Register("Sounds/" + name, AudioClip.Silent(name, length));
 
     /// <summary>A screen-overlay canvas at reference 1080 × 1920 (factor 1 on the default screen).</summary>
-    public static SceneNode Canvas(string name = "Canvas", SceneNode? parent = null)
-    {
-        var node = new SceneNode(name, parent);
-        node.AddComponent<UiRect>();
-        node.AddComponent<UiCanvas>();
-        var s = node.AddComponent<CanvasScaler>();
-        s.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        s.ReferenceResolution = new Vector2(1080, 1920);
-        s.MatchWidthOrHeight = 1;
-        return node;
-    }
+    public static SceneNode Canvas(string name = "Canvas", SceneNode? parent = null) => UiCanvas.CreateRoot(name, new Vector2(1080, 1920), parent: parent).Node;
 
     public int Count(string logText, LogLevel? level = null) =>
         Log.Entries.Count(e => (level is null || e.Level == level) && e.Message.Contains(logText, StringComparison.Ordinal));

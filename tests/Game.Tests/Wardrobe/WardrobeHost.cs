@@ -41,17 +41,7 @@ internal sealed class WardrobeHost : IDisposable
     public Log Log => Host.Log;
 
     /// <summary>A screen-overlay canvas at the reference size 1080 × 1920.</summary>
-    public SceneNode Canvas()
-    {
-        var node = new SceneNode("Canvas");
-        node.AddComponent<UiRect>();
-        node.AddComponent<UiCanvas>();
-        var s = node.AddComponent<CanvasScaler>();
-        s.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        s.ReferenceResolution = new Vector2(1080, 1920);
-        s.MatchWidthOrHeight = 1;
-        return node;
-    }
+    public SceneNode Canvas() => UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)).Node;
 
     /// <summary>A model from the blueprint on a fresh canvas, past its first frame.</summary>
     public Model Model(string name = "Character")
