@@ -1,6 +1,5 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Veruvere.Platform;
 
 namespace Veruvere.Bench;
 

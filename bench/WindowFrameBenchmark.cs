@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
-using Veruvere.Platform;
 using Veruvere.Platform.Raylib;
 using RL = Raylib_cs.Raylib;
 

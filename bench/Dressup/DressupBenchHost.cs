@@ -1,5 +1,4 @@
 using Veruvere.Dressup;
-using Veruvere.Platform;
 using Veruvere.Scenes;
 using Veruvere.Wardrobe;
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Veruvere.Dressup;
-using Veruvere.Platform;
 using Veruvere.Wardrobe;
 using ZuvTools;
 

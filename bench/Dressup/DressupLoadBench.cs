@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Veruvere.Platform;
 using ZuvTools;
 
 namespace Veruvere.Bench.Dressup;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Veruvere.Bench.Runner;
 using Veruvere.Game.Tests.Reliability;
-using Veruvere.Platform;
 using Veruvere.Scenes;
 
 namespace Veruvere.Bench.Reliability;

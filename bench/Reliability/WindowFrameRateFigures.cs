@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Veruvere.Bench.Runner;
 using Veruvere.Bench.Screens;
-using Veruvere.Platform;
 using Veruvere.Wardrobe;
 
 namespace Veruvere.Bench.Reliability;

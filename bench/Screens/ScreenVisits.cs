@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Veruvere.Platform;
 using Veruvere.Scenes;
 using ZuvTools;
 

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Veruvere.Platform;
 
 namespace Veruvere.Bench.Screens;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Veruvere.Platform;
 using Veruvere.Scenes;
 using ZuvTools;
 

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Veruvere.Platform;
 using ZuvTools;
 
 namespace Veruvere.Bench.Tween;

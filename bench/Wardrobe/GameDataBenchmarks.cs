@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Veruvere.Platform;
 using Veruvere.Wardrobe;
 
 namespace Veruvere.Bench.Wardrobe;

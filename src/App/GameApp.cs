@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Veruvere.Platform;
 using Veruvere.Platform.Raylib;
 using Veruvere.Scenes;
 using Veruvere.Wardrobe;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Veruvere.Platform;
 
 namespace Veruvere.App;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Veruvere.Platform;
 using Veruvere.Scenes;
 using Veruvere.Wardrobe;
 

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Veruvere.Platform;
 
 namespace Veruvere.CrashPlayer;
 

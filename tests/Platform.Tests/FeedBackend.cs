@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace Veruvere.Platform.Tests;
 
 /// <summary>A headless backend whose device input is fed frame by frame, as a window backend would report it.</summary>

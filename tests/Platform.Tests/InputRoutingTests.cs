@@ -1,5 +1,4 @@
 using System.Numerics;
-using Veruvere.Platform;
 
 namespace Veruvere.Platform.Tests;
 

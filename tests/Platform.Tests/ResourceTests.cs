@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace Veruvere.Platform.Tests;
 
 public sealed class ResourceTests : IDisposable

@@ -1,5 +1,4 @@
 using System.Collections;
-using Veruvere.Platform;
 
 namespace Veruvere.Platform.Tests;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Veruvere.Platform;
 
 namespace Veruvere.Platform.Tests;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Veruvere.Platform;
 
 namespace Veruvere.Platform.Tests;
 

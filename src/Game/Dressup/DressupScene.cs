@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Veruvere.Platform;
 using Veruvere.Screens;
 using Veruvere.Shell;
 using Veruvere.Wardrobe;

@@ -1,4 +1,3 @@
-using Veruvere.Platform;
 using ZuvTools;
 
 namespace Veruvere.Dressup;

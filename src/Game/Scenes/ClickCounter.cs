@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace Veruvere.Scenes;
 
 /// <summary>Counts clicks on its node and shows the count in a label.</summary>

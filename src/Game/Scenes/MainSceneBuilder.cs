@@ -1,5 +1,4 @@
 using System.Numerics;
-using Veruvere.Platform;
 using Veruvere.Screens;
 using static Veruvere.Scenes.ScreenUi;
 

@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace Veruvere.Screens;
 
 /// <summary>Marks an object made by an <see cref="ObjectPool"/> and remembers which pool it goes back to.</summary>

@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace Veruvere.Screens;
 
 /// <summary>Sets up the timed spawner of a petal effect node.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Veruvere.Platform;
 
 namespace Veruvere.Shell;
 

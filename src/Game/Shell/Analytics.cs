@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace Veruvere.Shell;
 
 /// <summary>Records named analytics events ("purchase_item", "watch_ads_for_coins", "screenshot", "share").</summary>

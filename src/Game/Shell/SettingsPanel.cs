@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Veruvere.Platform;
 using Veruvere.Wardrobe;
 using ZuvTools;
 

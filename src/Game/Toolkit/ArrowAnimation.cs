@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>Moves its node by (moveX, moveY) and back, forever, starting before the first frame.</summary>

@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>Colour comparison shared by the helpers that act only when a colour changed.</summary>

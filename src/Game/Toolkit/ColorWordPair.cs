@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>A word and the colour a <see cref="TextColorChanger"/> gives a label that reads it.</summary>

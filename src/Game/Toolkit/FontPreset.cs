@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>Applies a shared <see cref="FontPresetData"/> to the label on its node before its first frame.</summary>

@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>Hides its node before the first frame on the platforms listed.</summary>

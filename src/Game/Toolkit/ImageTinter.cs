@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>Tints a list of images with one colour; applies it in the per-frame step when it changed.</summary>

@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>Animates up to three dots after a text: "text.", "text..", "text...", "text", one step per <see cref="updateRate"/>.</summary>

@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>Turns its node clockwise on screen at a steady 50 degrees a second.</summary>

@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>Keeps one image of a group marked as selected, by swapping sprites or by tinting.</summary>

@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>

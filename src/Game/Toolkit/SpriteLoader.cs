@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>Shows sprites listed from resource folders, by index or by name, on the node's image.</summary>

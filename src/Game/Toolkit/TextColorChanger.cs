@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>Colours a text label by its whole content: the first pair whose word matches, else the default colour.</summary>

@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 /// <summary>Gives one colour to a list of graphics (images or text labels) when the colour or the list changed.</summary>

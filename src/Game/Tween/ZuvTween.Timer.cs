@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace ZuvTools;
 
 public sealed partial class ZuvTween

@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace Veruvere.Wardrobe;
 
 /// <summary>A selectable character: her pictures, her price and her starting outfit. Authored content.</summary>

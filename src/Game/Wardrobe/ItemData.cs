@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace Veruvere.Wardrobe;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Veruvere.Platform;
 
 namespace Veruvere.Wardrobe;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Veruvere.Platform;
 using Veruvere.Wardrobe;
 
 namespace Veruvere.Game.Tests.Dressup;

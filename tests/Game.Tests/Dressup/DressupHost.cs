@@ -1,6 +1,5 @@
 using System.Numerics;
 using Veruvere.Dressup;
-using Veruvere.Platform;
 using Veruvere.Scenes;
 using Veruvere.Wardrobe;
 using ZuvTools;

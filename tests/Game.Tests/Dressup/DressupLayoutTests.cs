@@ -1,4 +1,3 @@
-using Veruvere.Platform;
 using Veruvere.Shell;
 
 namespace Veruvere.Game.Tests.Dressup;

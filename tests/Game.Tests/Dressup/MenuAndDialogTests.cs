@@ -1,5 +1,4 @@
 using Veruvere.Dressup;
-using Veruvere.Platform;
 
 namespace Veruvere.Game.Tests.Dressup;
 

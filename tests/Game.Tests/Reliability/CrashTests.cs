@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text;
 using Veruvere.CrashPlayer;
-using Veruvere.Platform;
 using Veruvere.Wardrobe;
 using Xunit.Abstractions;
 

@@ -1,5 +1,4 @@
 using Veruvere.Game.Tests.Screens;
-using Veruvere.Platform;
 using Veruvere.Screens;
 using Veruvere.Wardrobe;
 

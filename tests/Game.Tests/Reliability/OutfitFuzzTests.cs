@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Veruvere.Platform;
 using Veruvere.Scenes;
 using Veruvere.Wardrobe;
 using Xunit.Abstractions;

@@ -1,5 +1,4 @@
 using System.Text;
-using Veruvere.Platform;
 using Veruvere.Wardrobe;
 
 namespace Veruvere.Game.Tests.Reliability;

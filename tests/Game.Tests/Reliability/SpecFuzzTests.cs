@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using Veruvere.Platform;
 using Xunit.Abstractions;
 using ZuvTools;
 

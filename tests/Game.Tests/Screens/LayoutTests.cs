@@ -1,4 +1,3 @@
-using Veruvere.Platform;
 using Veruvere.Screens;
 
 namespace Veruvere.Game.Tests.Screens;

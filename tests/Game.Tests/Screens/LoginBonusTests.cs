@@ -1,4 +1,3 @@
-using Veruvere.Platform;
 using Veruvere.Screens;
 using Veruvere.Wardrobe;
 

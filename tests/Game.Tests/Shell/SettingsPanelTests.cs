@@ -1,4 +1,3 @@
-using Veruvere.Platform;
 using Veruvere.Scenes;
 using Veruvere.Shell;
 using Veruvere.Wardrobe;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Veruvere.Game.Tests.Tween;
-using Veruvere.Platform;
 using ZuvTools;
 
 namespace Veruvere.Game.Tests.Toolkit;

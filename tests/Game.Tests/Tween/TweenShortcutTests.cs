@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Veruvere.Platform;
 using ZuvTools;
 
 namespace Veruvere.Game.Tests.Tween;

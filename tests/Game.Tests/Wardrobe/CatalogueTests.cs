@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Veruvere.Platform;
 using Veruvere.Wardrobe;
 
 namespace Veruvere.Game.Tests.Wardrobe;

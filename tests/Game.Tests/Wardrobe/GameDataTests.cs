@@ -1,5 +1,4 @@
 using System.Globalization;
-using Veruvere.Platform;
 using Veruvere.Wardrobe;
 
 namespace Veruvere.Game.Tests.Wardrobe;

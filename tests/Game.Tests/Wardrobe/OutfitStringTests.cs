@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Veruvere.Platform;
 using Veruvere.Wardrobe;
 
 namespace Veruvere.Game.Tests.Wardrobe;

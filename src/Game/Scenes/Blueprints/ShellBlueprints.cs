@@ -1,5 +1,3 @@
-using Veruvere.Platform;
-
 namespace Veruvere.Scenes;
 
 /// <summary>Registers the app shell's blueprints: the scene-switch covers and the settings panel.</summary>

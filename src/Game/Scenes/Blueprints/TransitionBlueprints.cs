@@ -1,5 +1,4 @@
 using System.Numerics;
-using Veruvere.Platform;
 using ZuvTools;
 
 namespace Veruvere.Scenes;

@@ -1,6 +1,0 @@
-namespace Veruvere.Platform;
-
-/// <summary>Clips the drawing and the pointer rays of its node's subtree to its rectangle.</summary>
-public sealed class ClipMask : Behaviour
-{
-}

@@ -1,0 +1,26 @@
+namespace Veruvere.Platform.Hosting;
+
+/// <summary>How a host is set up: folders, seed, clock, and the house-advertisement settings.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Folder of the game's assets (pictures, sounds, data).</summary>
+    public string AssetsRoot { get; set; } = "assets";
+
+    /// <summary>The user's folders; null means an in-memory store and no files (tests).</summary>
+    public UserPaths? Paths { get; set; }
+
+    /// <summary>Seed of every random choice; null for a fresh one each run.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Wall clock; null for the machine's clock.</summary>
+    public ITimeSource? Time { get; set; }
+
+    /// <summary>Platform identifier reported to the game.</summary>
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.LinuxPlayer;
+
+    /// <summary>Log lines reach the console.</summary>
+    public bool LogToConsole { get; set; } = true;
+
+    /// <summary>Settings of the house advertisements.</summary>
+    public AdSettings Ads { get; set; } = new();
+}

@@ -1,0 +1,37 @@
+namespace Veruvere.Platform.Hosting;
+
+/// <summary>
+/// What a backend plugs into the host: the window (or none), drawing of the draw list, input,
+/// audio and screen capture. Chosen at run time; the headless backend is complete.
+/// </summary>
+public interface IPlatformBackend : IDisposable
+{
+    /// <summary>Short name for logs ("raylib", "headless").</summary>
+    string Name { get; }
+
+    bool IsHeadless { get; }
+
+    /// <summary>Size in pixels of the game's screen (the 9:16 area inside the window).</summary>
+    (int Width, int Height) ScreenSize { get; }
+
+    /// <summary>True once the player asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    IAudioDevice Audio { get; }
+
+    /// <summary>Reads this frame's input into <paramref name="input"/>.</summary>
+    void PollInput(InputFrame input);
+
+    /// <summary>Draws the frame's draw list into the back buffer (not yet shown).</summary>
+    void Render(DrawList drawList, Rgba clearColor);
+
+    /// <summary>Reads the drawn frame (after <see cref="Render"/>, before <see cref="Present"/>).</summary>
+    Picture CaptureScreen();
+
+    /// <summary>Shows the drawn frame and paces the loop to the target frame rate.</summary>
+    void Present(int targetFrameRate);
+
+    void SetClipboardText(string text);
+
+    string GetClipboardText();
+}

@@ -1,0 +1,4 @@
+namespace Veruvere.Platform.Hosting;
+
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Veruvere.Platform.Input;
+
+
+public interface IPointerEndDragHandler { void OnPointerEndDrag(PointerEvent e); }

@@ -1,0 +1,5 @@
+namespace Veruvere.Platform.Plugins;
+
+
+/// <summary>Where a banner sits on the screen.</summary>
+public enum AdPosition { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight, Center }

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Veruvere.Platform.Rendering;
+
+/// <summary>
+/// Draws a draw list into a picture on the CPU: quads (textured, nearest sample, any affine transform)
+/// with alpha blending and clips. Without fonts, a text shows as a faint bar where its line sits, so
+/// layouts can still be checked. Used for captures without a window.
+/// </summary>
+public static class SoftwareRenderer
+{
+    public static Picture Draw(DrawList list, int width, int height, Rgba clear)
+    {
+        var pic = new Picture(width, height);
+        var px = pic.Pixels;
+        byte cr = Picture.ToByte(clear.R), cg = Picture.ToByte(clear.G), cb = Picture.ToByte(clear.B), ca = Picture.ToByte(clear.A);
+        for (var i = 0; i < px.Length; i += 4) { px[i] = cr; px[i + 1] = cg; px[i + 2] = cb; px[i + 3] = ca; }
+        var clips = new Stack<RectF>();
+        var clip = new RectF(0, 0, width, height);
+        foreach (ref readonly var c in list.Commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.PushClip:
+                    clips.Push(clip);
+                    clip = c.Clip;
+                    break;
+                case DrawKind.PopClip:
+                    clip = clips.Count > 0 ? clips.Pop() : new RectF(0, 0, width, height);
+                    break;
+                case DrawKind.Quad:
+                    FillQuad(pic, c.Transform, c.Rect, c.Sprite, c.Source, c.Color, clip);
+                    break;
+                case DrawKind.Text:
+                    var r = c.Rect;
+                    var size = c.Text?.FontSize ?? 20;
+                    var bar = new RectF(r.X, r.Center.Y - size * 0.3f, r.Width, size * 0.6f);
+                    FillQuad(pic, c.Transform, bar, null, default, c.Color.WithAlpha(c.Color.A * 0.35f), clip);
+                    break;
+            }
+        }
+        return pic;
+    }
+
+    private static void FillQuad(Picture pic, Matrix3x2 m, RectF rect, SpriteAsset? sprite, RectF src, Rgba color, RectF clip)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        Span<Vector2> c = stackalloc Vector2[4];
+        c[0] = Vector2.Transform(rect.Min, m);
+        c[1] = Vector2.Transform(new Vector2(rect.X, rect.YMax), m);
+        c[2] = Vector2.Transform(rect.Max, m);
+        c[3] = Vector2.Transform(new Vector2(rect.XMax, rect.Y), m);
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        var x0 = (int)MathF.Max(MathF.Floor(MathF.Max(min.X, clip.X)), 0);
+        var y0 = (int)MathF.Max(MathF.Floor(MathF.Max(min.Y, clip.Y)), 0);
+        var x1 = (int)MathF.Min(MathF.Ceiling(MathF.Min(max.X, clip.XMax)), pic.Width);
+        var y1 = (int)MathF.Min(MathF.Ceiling(MathF.Min(max.Y, clip.YMax)), pic.Height);
+        if (x0 >= x1 || y0 >= y1) return;
+        if (!Matrix3x2.Invert(m, out var inv)) return;
+        var tex = sprite?.Pixels;
+        var px = pic.Pixels;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var l = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inv);
+                if (l.X < rect.X || l.X >= rect.XMax || l.Y < rect.Y || l.Y >= rect.YMax) continue;
+                float r = color.R, g = color.G, b = color.B, a = color.A;
+                if (tex is not null)
+                {
+                    var u = (l.X - rect.X) / rect.Width;
+                    var v = 1 - (l.Y - rect.Y) / rect.Height;
+                    var tx = Math.Clamp((int)(src.X + u * src.Width), 0, tex.Width - 1);
+                    var ty = Math.Clamp((int)(src.Y + v * src.Height), 0, tex.Height - 1);
+                    var ti = (ty * tex.Width + tx) * 4;
+                    r *= tex.Pixels[ti] / 255f;
+                    g *= tex.Pixels[ti + 1] / 255f;
+                    b *= tex.Pixels[ti + 2] / 255f;
+                    a *= tex.Pixels[ti + 3] / 255f;
+                }
+                if (a <= 0) continue;
+                // Rows of the picture count from the top; screen y counts from the bottom.
+                var i = ((pic.Height - 1 - y) * pic.Width + x) * 4;
+                px[i] = Blend(px[i], r, a);
+                px[i + 1] = Blend(px[i + 1], g, a);
+                px[i + 2] = Blend(px[i + 2], b, a);
+                px[i + 3] = (byte)Math.Min(255, px[i + 3] + (int)(a * (255 - px[i + 3])));
+            }
+        }
+    }
+
+    private static byte Blend(byte dst, float src, float a) => (byte)Math.Clamp((int)(dst + (src * 255f - dst) * a + 0.5f), 0, 255);
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Veruvere.Platform.Resources;
+
+/// <summary>
+/// A named picture. It keeps its full logical size and where its (trimmed) pixels sit in it, so
+/// layered pictures line up while textures stay small; sliced pictures carry their borders.
+/// Pixels are read lazily (for alpha hit-tests and the backends).
+/// </summary>
+public sealed class SpriteAsset
+{
+    private Picture? _pixels;
+    private readonly Func<Picture>? _load;
+    private readonly PixelCache? _cache;
+
+    internal SpriteAsset(string name, string path, Vector2 size, RectF trim, Vector4 border, int texWidth, int texHeight, Func<Picture>? load, Picture? pixels,
+        PixelCache? cache = null)
+    {
+        _cache = load is null ? null : cache;
+        Name = name;
+        Path = path;
+        Size = size;
+        Trim = trim;
+        Border = border;
+        TextureWidth = texWidth;
+        TextureHeight = texHeight;
+        _load = load;
+        _pixels = pixels;
+    }
+
+    /// <summary>Makes a sprite from pixels in memory (the logical size is the picture's).</summary>
+    public static SpriteAsset FromPicture(string name, Picture picture, Vector4 border = default) =>
+        new(name, name, new Vector2(picture.Width, picture.Height), new RectF(0, 0, picture.Width, picture.Height),
+            border, picture.Width, picture.Height, null, picture);
+
+    /// <summary>The asset name (file name without extension).</summary>
+    public string Name { get; }
+
+    /// <summary>The resource path it was loaded from.</summary>
+    public string Path { get; }
+
+    /// <summary>Logical size in pixels.</summary>
+    public Vector2 Size { get; }
+
+    /// <summary>Where the texture's pixels sit in the logical picture: x, y from its top-left corner, width, height.</summary>
+    public RectF Trim { get; }
+
+    /// <summary>Nine-slice borders in logical pixels: left, bottom, right, top (all zero: not sliced).</summary>
+    public Vector4 Border { get; }
+
+    public bool HasBorder => Border != Vector4.Zero;
+
+    public int TextureWidth { get; }
+    public int TextureHeight { get; }
+
+    /// <summary>Backends keep their texture here.</summary>
+    public object? BackendTexture { get; set; }
+
+    /// <summary>
+    /// The texture's pixels, decoded on first use. A picture loaded from a file may give them back when the
+    /// loader's pixel budget is spent, and decodes them again when next asked; hold the returned picture
+    /// for as long as it is needed rather than the sprite's property.
+    /// </summary>
+    public Picture Pixels
+    {
+        get
+        {
+            if (_pixels is { } kept)
+            {
+                _cache?.Touched(this);
+                return kept;
+            }
+            var decoded = _pixels = _load?.Invoke() ?? new Picture(TextureWidth, TextureHeight);
+            _cache?.Added(this);
+            return decoded;
+        }
+    }
+
+    /// <summary>True while the pixels are in memory.</summary>
+    public bool PixelsLoaded => _pixels is not null;
+
+    internal LinkedListNode<SpriteAsset>? CacheEntry { get; set; }
+
+    internal long DecodedBytes => _pixels is { } p ? (long)p.Width * p.Height * 4 : 0;
+
+    internal void ReleasePixels() => _pixels = null;
+
+    /// <summary>Alpha (0..1) at a logical point measured from the picture's top-left; 0 outside the trimmed pixels.</summary>
+    public float AlphaAtLogical(float x, float yFromTop)
+    {
+        var tx = (int)MathF.Floor((x - Trim.X) * TextureWidth / MathF.Max(1, Trim.Width));
+        var ty = (int)MathF.Floor((yFromTop - Trim.Y) * TextureHeight / MathF.Max(1, Trim.Height));
+        if (tx < 0 || ty < 0 || tx >= TextureWidth || ty >= TextureHeight) return 0;
+        var p = Pixels;
+        return p.Pixels[(ty * p.Width + tx) * 4 + 3] / 255f;
+    }
+
+    public override string ToString() => Name;
+}

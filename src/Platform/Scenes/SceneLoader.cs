@@ -1,0 +1,83 @@
+namespace Veruvere.Platform.Scenes;
+
+/// <summary>
+/// The scenes in build order, each made by a builder. Loads are asynchronous: a load asked for in one
+/// frame happens at the start of a later frame, replacing every node that is not persistent.
+/// </summary>
+public sealed class SceneLoader
+{
+    private readonly GameHost _host;
+    private readonly List<(string Name, Action Build)> _scenes = new();
+    private readonly Queue<SceneLoadOperation> _pending = new();
+
+    internal SceneLoader(GameHost host) => _host = host;
+
+    /// <summary>Adds a scene at the end of the build order.</summary>
+    public void Register(string name, Action build)
+    {
+        if (IndexOf(name) >= 0) throw new ArgumentException($"Scene {name} is registered twice.");
+        _scenes.Add((name, build));
+    }
+
+    public int SceneCount => _scenes.Count;
+
+    public string ActiveSceneName => _host.Tree.ActiveScene.Name;
+
+    public int ActiveSceneIndex => _host.Tree.ActiveScene.BuildIndex;
+
+    public int IndexOf(string name) => _scenes.FindIndex(s => s.Name == name);
+
+    public string? NameOf(int index) => index >= 0 && index < _scenes.Count ? _scenes[index].Name : null;
+
+    /// <summary>Raised after every completed load, with the new scene.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public SceneLoadOperation LoadAsync(string name) => Queue(name, IndexOf(name));
+
+    public SceneLoadOperation LoadAsync(int index) => Queue(NameOf(index) ?? "", index);
+
+    private SceneLoadOperation Queue(string name, int index)
+    {
+        var op = new SceneLoadOperation(name, index, _host.Clock.FrameCount);
+        _pending.Enqueue(op);
+        return op;
+    }
+
+    /// <summary>Loads a scene at once (start-up and tests); creation hooks run before this returns.</summary>
+    public void LoadNow(string name)
+    {
+        var op = new SceneLoadOperation(name, IndexOf(name), _host.Clock.FrameCount);
+        Perform(op);
+    }
+
+    internal void CompletePendingLoad()
+    {
+        if (_pending.Count == 0) return;
+        var op = _pending.Peek();
+        if (op.RequestedFrame >= _host.Clock.FrameCount) return;
+        _pending.Dequeue();
+        Perform(op);
+    }
+
+    private void Perform(SceneLoadOperation op)
+    {
+        if (op.BuildIndex < 0 || op.BuildIndex >= _scenes.Count || _scenes[op.BuildIndex].Name != op.SceneName)
+        {
+            _host.Log.Error($"Scene not found: {(op.SceneName.Length > 0 ? op.SceneName : "#" + op.BuildIndex)}");
+            op.Complete(failed: true, _host.Log);
+            return;
+        }
+        var old = _host.Tree.ActiveScene;
+        _host.Tree.UnloadScene(old);
+        var scene = new Scene(op.SceneName, op.BuildIndex);
+        _host.Tree.ActiveScene = scene;
+        using (_host.Tree.Build())
+        {
+            try { _scenes[op.BuildIndex].Build(); }
+            catch (Exception e) { _host.Log.Error($"Building scene {op.SceneName} failed: {e}"); }
+        }
+        op.Complete(failed: false, _host.Log);
+        try { SceneLoaded?.Invoke(scene); }
+        catch (Exception e) { _host.Log.Error($"A listener of the loaded scene {scene.Name} failed: {e}"); }
+    }
+}

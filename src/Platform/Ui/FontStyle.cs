@@ -1,0 +1,4 @@
+namespace Veruvere.Platform.Ui;
+
+
+public enum FontStyle { Normal, Bold, Italic, BoldItalic }

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Veruvere.Platform.Ui;
+
+/// <summary>
+/// A UI image: a sprite tinted by a colour, or a solid rectangle of the colour without a sprite.
+/// Sliced sprites stretch their centre and keep their borders (panels).
+/// </summary>
+public sealed class ImageView : UiGraphic
+{
+    public SpriteAsset? Sprite { get; set; }
+
+    /// <summary>Fit the sprite inside the rectangle, keeping its proportions.</summary>
+    public bool PreserveAspect { get; set; }
+
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    /// <summary>Draw the centre of a sliced sprite.</summary>
+    public bool FillCenter { get; set; } = true;
+
+    /// <summary>Pointer rays hit only where the sprite's alpha is at least this (0 = the whole rectangle).</summary>
+    public float AlphaHitTestMinimumThreshold { get; set; }
+
+    /// <summary>Sets the rectangle's size to the sprite's logical size.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite is null) return;
+        var r = RectTransform;
+        r.AnchorMax = r.AnchorMin;
+        r.SizeDelta = Sprite.Size;
+    }
+
+    /// <summary>Where the sprite's logical picture sits in the rectangle (the whole rectangle unless preserving aspect).</summary>
+    public RectF PictureRect(RectF rect)
+    {
+        if (Sprite is null || !PreserveAspect || Type == ImageType.Sliced) return rect;
+        var s = Sprite.Size;
+        if (s.X <= 0 || s.Y <= 0 || rect.Width <= 0 || rect.Height <= 0) return rect;
+        var scale = MathF.Min(rect.Width / s.X, rect.Height / s.Y);
+        var w = s.X * scale;
+        var h = s.Y * scale;
+        return new RectF(rect.X + (rect.Width - w) * 0.5f, rect.Y + (rect.Height - h) * 0.5f, w, h);
+    }
+
+    internal override bool HitTest(Vector2 local, RectF rect)
+    {
+        if (!rect.Contains(local)) return false;
+        if (AlphaHitTestMinimumThreshold <= 0 || Sprite is null || Type == ImageType.Sliced) return true;
+        var pic = PictureRect(rect);
+        if (!pic.Contains(local)) return false;
+        var u = (local.X - pic.X) / pic.Width * Sprite.Size.X;
+        var vFromTop = (1 - (local.Y - pic.Y) / pic.Height) * Sprite.Size.Y;
+        return Sprite.AlphaAtLogical(u, vFromTop) >= AlphaHitTestMinimumThreshold;
+    }
+}

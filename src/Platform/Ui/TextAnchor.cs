@@ -1,0 +1,5 @@
+namespace Veruvere.Platform.Ui;
+
+
+/// <summary>Where text sits inside its rectangle.</summary>
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

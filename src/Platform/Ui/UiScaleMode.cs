@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Veruvere.Platform.Ui;
+
+
+public enum UiScaleMode { ConstantPixelSize, ScaleWithScreenSize }
