@@ -23,36 +23,24 @@ internal sealed partial class DrawListRenderer
         public float U0, V0, U1, V1;
     }
 
-    /// <summary>A label's glyph quads in its local space, kept while nothing that shapes them changes.</summary>
-    private sealed class TextLayout
+    /// <summary>A label's glyph quads in its local space, made from the engine's layout and kept while it and the atlas stay the same.</summary>
+    private sealed class GlyphQuads
     {
-        public string? Text;
+        public int LayoutVersion = -1;
         public LoadedFont? Font;
         public int Generation;
-        public int Size;
-        public TextAnchor Alignment;
-        public bool Wrap;
-        public float LineSpacing;
-        public RectF Rect;
         public GlyphQuad[] Quads = new GlyphQuad[16];
         public int Count;
         public long LastUsed;
     }
 
-    private readonly Dictionary<TextLabel, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TextLabel, GlyphQuads> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextLabel> _staleLabels = new();
     private readonly List<LoadedFont> _loadedFonts = new();
     private readonly List<FontAsset> _fontAssets = new();
     private readonly HashSet<string> _fontWarnings = new();
     private LoadedFont? _builtIn;
     private long _textFrame;
-
-    // Scratch buffers of the line breaker, reused from label to label.
-    private int[] _cps = new int[64];
-    private float[] _adv = new float[64];
-    private LoadedFont.Glyph[] _glyphs = new LoadedFont.Glyph[64];
-    private bool[] _hasGlyph = new bool[64];
-    private readonly List<(int Start, int End)> _lines = new();
 
     /// <summary>The font of labels that name none (the game's default font).</summary>
     public FontAsset? DefaultFont { get; set; }
@@ -61,13 +49,13 @@ internal sealed partial class DrawListRenderer
     {
         var bold = label.FontStyle is FontStyle.Bold or FontStyle.BoldItalic;
         var font = FontFor(label.Font ?? DefaultFont, bold, out var fauxBold);
-        var layout = LayoutOf(label, font, rect);
+        var layout = QuadsOf(label, font);
         if (font.NeedsReload)
         {
             // Codepoints the atlas lacked: draw what is batched with the old atlas, then make a new one.
             Rlgl_Flush();
             font.Reload();
-            layout = LayoutOf(label, font, rect);
+            layout = QuadsOf(label, font);
         }
         if (layout.Count == 0) return;
 
@@ -94,7 +82,7 @@ internal sealed partial class DrawListRenderer
         DrawGlyphs(layout, id, m, Vector2.Zero, color, shear, boldOffset);
     }
 
-    private static void DrawGlyphs(TextLayout layout, uint texture, in Matrix3x2 m, Vector2 offset, Rgba color, float shear, float boldOffset)
+    private static void DrawGlyphs(GlyphQuads layout, uint texture, in Matrix3x2 m, Vector2 offset, Rgba color, float shear, float boldOffset)
     {
         for (var i = 0; i < layout.Count; i++)
         {
@@ -196,154 +184,45 @@ internal sealed partial class DrawListRenderer
         _staleLabels.Clear();
     }
 
-    // ---------------------------------------------------------------- layout
+    // ---------------------------------------------------------------- glyph quads
 
-    private TextLayout LayoutOf(TextLabel label, LoadedFont font, RectF rect)
+    /// <summary>The atlas quads of the glyphs the engine placed: each glyph's bitmap hung from its pen position.</summary>
+    private GlyphQuads QuadsOf(TextLabel label, LoadedFont font)
     {
-        if (!_layouts.TryGetValue(label, out var layout))
+        if (!_layouts.TryGetValue(label, out var quads))
         {
-            layout = new TextLayout();
-            _layouts[label] = layout;
+            quads = new GlyphQuads();
+            _layouts[label] = quads;
         }
-        layout.LastUsed = _textFrame;
-        var text = label.Text;
-        if (ReferenceEquals(layout.Text, text) || string.Equals(layout.Text, text, StringComparison.Ordinal))
-        {
-            if (layout.Font == font && layout.Generation == font.Generation && layout.Size == label.FontSize
-                && layout.Alignment == label.Alignment && layout.Wrap == label.Wrap && layout.LineSpacing == label.LineSpacing
-                && layout.Rect == rect)
-                return layout;
-        }
-        layout.Text = text;
-        layout.Font = font;
-        layout.Generation = font.Generation;
-        layout.Size = label.FontSize;
-        layout.Alignment = label.Alignment;
-        layout.Wrap = label.Wrap;
-        layout.LineSpacing = label.LineSpacing;
-        layout.Rect = rect;
-        Build(layout, font, text, label.FontSize, label.Alignment, label.Wrap, label.LineSpacing, rect);
-        return layout;
-    }
+        quads.LastUsed = _textFrame;
+        var layout = label.Layout;
+        if (quads.LayoutVersion == layout.Version && quads.Font == font && quads.Generation == font.Generation) return quads;
+        quads.LayoutVersion = layout.Version;
+        quads.Font = font;
+        quads.Generation = font.Generation;
+        quads.Count = 0;
 
-    private void Build(TextLayout layout, LoadedFont font, string text, int size, TextAnchor align, bool wrap, float lineSpacing, RectF rect)
-    {
-        layout.Count = 0;
-        if (size <= 0 || text.Length == 0) return;
-        var metrics = font.Metrics;
-        var box = size * metrics.BoxHeight;             // raylib's pixel height of a line of glyphs
-        var scale = box / Math.Max(1, font.BaseSize);
-        var lineAdvance = size * metrics.LineHeight * lineSpacing;
-        var spacing = font.LetterSpacing * size;
-
-        // 1. Codepoints with their glyphs and advances.
-        var n = 0;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            Grow(n + 1);
-            var cp = rune.Value;
-            _cps[n] = cp;
-            if (cp == '\n' || cp == '\r') { _adv[n] = 0; _hasGlyph[n] = false; }
-            else if (cp == '\t' && font.TryGetGlyph(' ', out var space)) { _adv[n] = space.Advance * scale * 4 + spacing; _hasGlyph[n] = false; }
-            else if (font.TryGetGlyph(cp, out var g)) { _glyphs[n] = g; _adv[n] = g.Advance * scale + spacing; _hasGlyph[n] = !Rune.IsWhiteSpace(rune); }
-            else { _adv[n] = 0; _hasGlyph[n] = false; }
-            n++;
-        }
-
-        // 2. Lines: explicit breaks, then greedy word wrap at the rectangle's width.
-        _lines.Clear();
-        var maxWidth = wrap && rect.Width > 0 ? rect.Width : float.PositiveInfinity;
-        var start = 0;
-        var width = 0f;
-        var lastSpace = -1;
-        for (var i = 0; i < n; i++)
-        {
-            var cp = _cps[i];
-            if (cp == '\n')
-            {
-                _lines.Add((start, i));
-                start = i + 1; width = 0; lastSpace = -1;
-                continue;
-            }
-            if (cp == '\r') continue;
-            if (cp == ' ' || cp == '\t') lastSpace = i;
-            width += _adv[i];
-            if (width > maxWidth + 0.01f && i > start && cp != ' ')
-            {
-                if (lastSpace > start)
-                {
-                    _lines.Add((start, lastSpace));
-                    start = lastSpace + 1;
-                }
-                else
-                {
-                    _lines.Add((start, i));
-                    start = i;
-                }
-                lastSpace = -1;
-                width = 0;
-                for (var j = start; j <= i; j++) width += _adv[j];
-            }
-        }
-        _lines.Add((start, n));
-
-        // 3. Place the block and its lines by the alignment.
-        var blockHeight = (_lines.Count - 1) * lineAdvance + box;
-        var vertical = (int)align / 3;   // 0 upper, 1 middle, 2 lower
-        var horizontal = (int)align % 3; // 0 left, 1 centre, 2 right
-        var top = vertical switch
-        {
-            0 => rect.YMax,
-            1 => rect.Y + rect.Height * 0.5f + blockHeight * 0.5f,
-            _ => rect.Y + blockHeight,
-        };
+        var face = layout.Face;
+        var size = layout.Size;
+        var scale = size * face.BoxHeight / Math.Max(1, font.BaseSize); // atlas pixels to local units
+        var ascent = face.Ascender * size;
         var texel = font.TexelSize;
-        for (var li = 0; li < _lines.Count; li++)
+        foreach (ref readonly var p in layout.Glyphs)
         {
-            var (s, e) = _lines[li];
-            var end = e;
-            while (end > s && (_cps[end - 1] == ' ' || _cps[end - 1] == '\t' || _cps[end - 1] == '\r')) end--;
-            var lineWidth = 0f;
-            for (var i = s; i < end; i++) lineWidth += _adv[i];
-            if (end > s) lineWidth -= spacing;
-            var x = horizontal switch
+            if (!font.TryGetGlyph(p.Codepoint, out var g)) continue;
+            var w = g.Source.Width * scale;
+            var h = g.Source.Height * scale;
+            var top = p.Baseline + ascent - g.OffsetY * scale;
+            if (quads.Count == quads.Quads.Length) Array.Resize(ref quads.Quads, quads.Quads.Length * 2);
+            quads.Quads[quads.Count++] = new GlyphQuad
             {
-                0 => rect.X,
-                1 => rect.X + (rect.Width - lineWidth) * 0.5f,
-                _ => rect.XMax - lineWidth,
+                Rect = new RectF(p.X + g.OffsetX * scale, top - h, w, h),
+                U0 = g.Source.X * texel.X,
+                V0 = g.Source.Y * texel.Y,
+                U1 = g.Source.XMax * texel.X,
+                V1 = g.Source.YMax * texel.Y,
             };
-            var lineTop = top - li * lineAdvance;
-            for (var i = s; i < end; i++)
-            {
-                if (_hasGlyph[i])
-                {
-                    ref readonly var g = ref _glyphs[i];
-                    var w = g.Source.Width * scale;
-                    var h = g.Source.Height * scale;
-                    var gx = x + g.OffsetX * scale;
-                    var gTop = lineTop - g.OffsetY * scale;
-                    if (layout.Count == layout.Quads.Length) Array.Resize(ref layout.Quads, layout.Quads.Length * 2);
-                    layout.Quads[layout.Count++] = new GlyphQuad
-                    {
-                        Rect = new RectF(gx, gTop - h, w, h),
-                        U0 = g.Source.X * texel.X,
-                        V0 = g.Source.Y * texel.Y,
-                        U1 = g.Source.XMax * texel.X,
-                        V1 = g.Source.YMax * texel.Y,
-                    };
-                }
-                x += _adv[i];
-            }
         }
-    }
-
-    private void Grow(int n)
-    {
-        if (n <= _cps.Length) return;
-        var size = Math.Max(n, _cps.Length * 2);
-        Array.Resize(ref _cps, size);
-        Array.Resize(ref _adv, size);
-        Array.Resize(ref _glyphs, size);
-        Array.Resize(ref _hasGlyph, size);
+        return quads;
     }
 }

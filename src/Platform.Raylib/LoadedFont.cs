@@ -38,12 +38,7 @@ internal sealed class LoadedFont
     public int TextureHeight => _font.Texture.Height;
     public float BaseSize => _font.BaseSize;
 
-    /// <summary>Vertical metrics in ems.</summary>
-    public TtfMetrics Metrics { get; private set; } = TtfMetrics.Plain;
     public float Padding => _font.GlyphPadding;
-
-    /// <summary>Extra space between letters, as a share of the font size (raylib's pixel font needs one).</summary>
-    public float LetterSpacing { get; private set; }
 
     /// <summary>Counts atlas loads; layouts made for an older atlas are stale.</summary>
     public int Generation { get; private set; }
@@ -64,14 +59,13 @@ internal sealed class LoadedFont
     {
         var f = new LoadedFont(file, owned: true);
         foreach (var c in StandardCodepoints()) f._codepoints.Add(c);
-        f.Metrics = TtfMetrics.Read(file);
         return f.Load() ? f : null;
     }
 
     /// <summary>Raylib's built-in pixel font, drawn with point filtering.</summary>
     public static LoadedFont BuiltIn()
     {
-        var f = new LoadedFont(null, owned: false) { LetterSpacing = 0.1f, Metrics = new TtfMetrics(1f, 0f, 0.2f) };
+        var f = new LoadedFont(null, owned: false);
         f._font = Raylib_cs.Raylib.GetFontDefault();
         f.ReadGlyphs();
         return f;

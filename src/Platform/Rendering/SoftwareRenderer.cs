@@ -4,8 +4,9 @@ namespace Veruvere.Platform.Rendering;
 
 /// <summary>
 /// Draws a draw list into a picture on the CPU: quads (textured, nearest sample, any affine transform)
-/// with alpha blending and clips. Without fonts, a text shows as a faint bar where its line sits, so
-/// layouts can still be checked. Used for captures without a window.
+/// with alpha blending and clips, and texts glyph by glyph where the engine's layout placed them. A
+/// text whose font cannot be read shows as a faint bar where its line sits. Used for captures
+/// without a window.
 /// </summary>
 public static class SoftwareRenderer
 {
@@ -31,15 +32,69 @@ public static class SoftwareRenderer
                 case DrawKind.Quad:
                     FillQuad(pic, c.Transform, c.Rect, c.Sprite, c.Source, c.Color, clip);
                     break;
-                case DrawKind.Text:
-                    var r = c.Rect;
-                    var size = c.Text?.FontSize ?? 20;
-                    var bar = new RectF(r.X, r.Center.Y - size * 0.3f, r.Width, size * 0.6f);
-                    FillQuad(pic, c.Transform, bar, null, default, c.Color.WithAlpha(c.Color.A * 0.35f), clip);
+                case DrawKind.Text when c.Text is not null:
+                    DrawText(pic, c.Text, c.Transform, c.Rect, c.Color, clip);
                     break;
             }
         }
         return pic;
+    }
+
+    private const float ItalicShear = 0.2f;
+    private const float FauxBoldShare = 0.035f;
+
+    private static void DrawText(Picture pic, TextLabel label, in Matrix3x2 transform, RectF rect, Rgba color, RectF clip)
+    {
+        var layout = label.Layout;
+        if (ReferenceEquals(layout.Face, FontFace.Fallback))
+        {
+            var size = label.FontSize;
+            var bar = new RectF(rect.X, rect.Center.Y - size * 0.3f, rect.Width, size * 0.6f);
+            FillQuad(pic, transform, bar, null, default, color.WithAlpha(color.A * 0.35f), clip);
+            return;
+        }
+        var bold = label.FontStyle is FontStyle.Bold or FontStyle.BoldItalic;
+        var shear = label.FontStyle is FontStyle.Italic or FontStyle.BoldItalic ? ItalicShear : 0f;
+        var boldOffset = bold ? layout.Size * FauxBoldShare : 0f;
+        if (label.Outline && label.OutlineWidth > 0)
+        {
+            var outline = label.OutlineColor.WithAlpha(label.OutlineColor.A * color.A);
+            if (outline.A > 0)
+            {
+                var d = label.OutlineWidth;
+                var k = d * 0.7071f;
+                Span<Vector2> offsets = stackalloc Vector2[] { new(d, 0), new(-d, 0), new(0, d), new(0, -d), new(k, k), new(-k, k), new(k, -k), new(-k, -k) };
+                foreach (var o in offsets) DrawGlyphs(pic, layout, transform, o, outline, shear, boldOffset, clip);
+            }
+        }
+        DrawGlyphs(pic, layout, transform, Vector2.Zero, color, shear, boldOffset, clip);
+    }
+
+    private static void DrawGlyphs(Picture pic, TextLayout layout, in Matrix3x2 transform, Vector2 offset, Rgba color, float shear, float boldOffset, RectF clip)
+    {
+        var face = layout.Face;
+        var size = layout.Size;
+        foreach (ref readonly var g in layout.Glyphs)
+        {
+            var outline = face.OutlineOf(g.Glyph);
+            if (outline.IsEmpty) continue;
+            // ems → local units at the pen, leaning about the baseline for italics, then to the screen
+            var toLocal = new Matrix3x2(size, 0, shear * size, size, g.X + offset.X, g.Baseline + offset.Y);
+            var m = toLocal * transform;
+            GlyphRasterizer.Fill(pic, outline, m, clip, color);
+            if (boldOffset > 0) GlyphRasterizer.Fill(pic, outline, Matrix3x2.CreateTranslation(boldOffset, 0) * m, clip, color);
+        }
+    }
+
+    /// <summary>Blends a colour into one pixel; y counts from the bottom, as on screen.</summary>
+    internal static void BlendPixel(Picture pic, int x, int y, float r, float g, float b, float a)
+    {
+        var px = pic.Pixels;
+        var i = ((pic.Height - 1 - y) * pic.Width + x) * 4;
+        px[i] = Blend(px[i], r, a);
+        px[i + 1] = Blend(px[i + 1], g, a);
+        px[i + 2] = Blend(px[i + 2], b, a);
+        px[i + 3] = (byte)Math.Min(255, px[i + 3] + (int)(a * (255 - px[i + 3])));
     }
 
     private static void FillQuad(Picture pic, Matrix3x2 m, RectF rect, SpriteAsset? sprite, RectF src, Rgba color, RectF clip)
@@ -59,7 +114,6 @@ public static class SoftwareRenderer
         if (x0 >= x1 || y0 >= y1) return;
         if (!Matrix3x2.Invert(m, out var inv)) return;
         var tex = sprite?.Pixels;
-        var px = pic.Pixels;
         for (var y = y0; y < y1; y++)
         {
             for (var x = x0; x < x1; x++)
@@ -80,12 +134,7 @@ public static class SoftwareRenderer
                     a *= tex.Pixels[ti + 3] / 255f;
                 }
                 if (a <= 0) continue;
-                // Rows of the picture count from the top; screen y counts from the bottom.
-                var i = ((pic.Height - 1 - y) * pic.Width + x) * 4;
-                px[i] = Blend(px[i], r, a);
-                px[i + 1] = Blend(px[i + 1], g, a);
-                px[i + 2] = Blend(px[i + 2], b, a);
-                px[i + 3] = (byte)Math.Min(255, px[i + 3] + (int)(a * (255 - px[i + 3])));
+                BlendPixel(pic, x, y, r, g, b, a);
             }
         }
     }

@@ -34,4 +34,7 @@ public sealed class TextLabel : UiGraphic
 
     /// <summary>Outline thickness in UI units.</summary>
     public float OutlineWidth { get; set; } = 2f;
+
+    /// <summary>Where the glyphs sit, as the last drawn frame placed them.</summary>
+    public TextLayout Layout { get; } = new();
 }

@@ -216,6 +216,7 @@ public sealed class UiSystem
                         EmitImage(node, img, local, m, alpha);
                         break;
                     case TextLabel { Enabled: true } txt when !txt.IsDestroyed && txt.Text.Length > 0:
+                        txt.Layout.Update(txt, (txt.Font ?? DefaultFont)?.Face ?? FontFace.Fallback, local);
                         ref var t = ref DrawList.Add();
                         t.Kind = DrawKind.Text;
                         t.Node = node;
