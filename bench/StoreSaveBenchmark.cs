@@ -5,7 +5,8 @@ namespace Veruvere.Bench;
 
 /// <summary>
 /// Saving a typical game state (coins, eleven unlock lists, a 20-entry album) through the store,
-/// with its atomic replace, against a plain write-flush-rename of the same bytes (target ≤ 1.5×).
+/// with its checks and durable replace, against a bare write, fsync, rename and fsync of the folder
+/// of the same bytes (target ≤ 1.5×). <see cref="StoreSaveFigures"/> alternates the two save by save.
 /// </summary>
 [MemoryDiagnoser]
 public class StoreSaveBenchmark
@@ -24,7 +25,9 @@ public class StoreSaveBenchmark
     private int _coins;
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => Prepare();
+
+    internal void Prepare()
     {
         _dir = Path.Combine(Path.GetTempPath(), "veruvere-bench-" + Guid.NewGuid().ToString("N")[..8]);
         _log = new Log { ToConsole = false };
@@ -57,6 +60,7 @@ public class StoreSaveBenchmark
             fs.Flush(flushToDisk: true);
         }
         File.Move(tmp, _plainFile, overwrite: true);
+        DiskFileSystem.Shared.SyncFolder(_dir);
     }
 
     [Benchmark]
@@ -71,7 +75,9 @@ public class StoreSaveBenchmark
     public int SerializeOnly() => _store.Serialize().Length;
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Cleanup() => Release();
+
+    internal void Release()
     {
         _store.Dispose();
         _log.Dispose();

@@ -48,14 +48,13 @@ internal static class GameApp
         List<ScriptCommand>? script = null;
         if (options.ScriptFile is { } file)
         {
-            string[] lines;
-            try { lines = File.ReadAllLines(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            var lines = ScriptRunner.ReadLines(file, out var unreadable);
+            if (lines is null)
             {
-                stderr.WriteLine($"Veruvere: cannot read the script {file}: {e.Message}");
+                stderr.WriteLine($"Veruvere: {unreadable}");
                 return ExitUsage;
             }
-            script = ScriptRunner.Parse(lines, out var bad);
+            script = ScriptRunner.Parse(lines, out var bad, Math.Max(options.Width, options.Height));
             if (bad is { } b)
             {
                 stderr.WriteLine($"{file} line {b.Line}: {b.Reason}");
@@ -134,8 +133,9 @@ internal static class GameApp
             return ExitDataFolderUnusable;
         }
 
+        var signals = new SignalStop();
         using (host)
-        using (QuitOnSignal(host))
+        using (QuitOnSignal(host, signals))
         {
             host.Ui.DefaultFont ??= host.Resources.LoadAll<FontAsset>("Fonts").FirstOrDefault();
             GameScenes.Register(host);
@@ -154,7 +154,7 @@ internal static class GameApp
                 return ExitContentDamaged;
             }
             host.Scenes.LoadNow(start);
-            if (script is not null) return RunScript(host, script, options.ScriptFile!, stderr);
+            if (script is not null) return RunScript(host, script, options.ScriptFile!, signals, stderr);
             RunInteractive(host);
             host.Quit();
             return ExitOk;
@@ -174,29 +174,32 @@ internal static class GameApp
         unusable = null;
         try
         {
-            Directory.CreateDirectory(paths.DataDir);
-            using var probe = new FileStream(paths.LockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return false;
-        }
-        catch (IOException e) when (KeyValueStore.IsLockConflict(e))
-        {
+            KeyValueStore.PrepareFolder(paths.DataDir, DiskFileSystem.Shared);
+            using var probe = DiskFileSystem.Shared.TryLock(paths.LockFile);
+            if (probe is not null) return false;
             error = new StoreLockedException(paths.DataDir);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A file where the folder should be, a read-only or full disk: not another game.
+            // A file where the folder should be, a read-only or full disk, another user's folder: not another game.
             unusable = e;
             return false;
         }
     }
 
-    private static int RunScript(GameHost host, List<ScriptCommand> script, string file, TextWriter stderr)
+    private static int RunScript(GameHost host, List<ScriptCommand> script, string file, SignalStop signals, TextWriter stderr)
     {
         var driver = new HostDriver(host, ScriptFrameTime);
-        var runner = new ScriptRunner(host, driver);
+        var runner = new ScriptRunner(host, driver, () => signals.Name);
         var ok = runner.Run(script, out var failed, out var reason);
         host.Quit();
+        if (runner.StoppedBy is { } signal)
+        {
+            // As in play: a polite stop saves and ends the game normally.
+            stderr.WriteLine($"{file} stopped by {signal}; the game was saved.");
+            return ExitOk;
+        }
         if (ok) return ExitOk;
         stderr.WriteLine($"{file} line {failed!.Line} ({failed.Text}): {reason}");
         return ExitScriptFailed;
@@ -226,7 +229,7 @@ internal static class GameApp
     }
 
     /// <summary>Ctrl+C and a polite kill end the loop like closing the window, so the game saves.</summary>
-    private static IDisposable QuitOnSignal(GameHost host)
+    private static IDisposable QuitOnSignal(GameHost host, SignalStop stop)
     {
         var regs = new List<PosixSignalRegistration>();
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
@@ -236,12 +239,21 @@ internal static class GameApp
                 regs.Add(PosixSignalRegistration.Create(signal, ctx =>
                 {
                     ctx.Cancel = true;
+                    stop.Name = ctx.Signal.ToString();
                     host.RequestQuit();
                 }));
             }
             catch (PlatformNotSupportedException) { /* nothing to hook on this system */ }
         }
         return new Registrations(regs);
+    }
+
+    /// <summary>The signal that asked the game to stop, set on the signal's own thread.</summary>
+    private sealed class SignalStop
+    {
+        private volatile string? _name;
+
+        public string? Name { get => _name; set => _name = value; }
     }
 
     private sealed class Registrations(List<PosixSignalRegistration> regs) : IDisposable

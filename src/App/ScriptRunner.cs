@@ -11,13 +11,72 @@ namespace Veruvere.App;
 /// </summary>
 internal sealed class ScriptRunner
 {
+    /// <summary>A script larger than this is no script (a device, a log given by mistake).</summary>
+    public const int MaxScriptBytes = 4 * 1024 * 1024;
+
+    public const int MaxLineLength = 10_000;
+
+    /// <summary>The longest wait a script may ask for, in seconds.</summary>
+    public const float MaxWait = 3600;
+
+    /// <summary>Moves and wheel amounts are limited to this many screens.</summary>
+    public const int MaxScreens = 10;
+
     private readonly GameHost _host;
     private readonly HostDriver _driver;
+    private readonly Func<string?> _stoppedBy;
 
-    public ScriptRunner(GameHost host, HostDriver driver)
+    // stoppedBy: what asked the run to stop (a signal's name), checked between frames; none while it goes on.
+    public ScriptRunner(GameHost host, HostDriver driver, Func<string?>? stoppedBy = null)
     {
         _host = host;
         _driver = driver;
+        _stoppedBy = stoppedBy ?? (() => null);
+    }
+
+    /// <summary>The name of whatever stopped the last run early, or none when it ran to its end or failed.</summary>
+    public string? StoppedBy { get; private set; }
+
+    /// <summary>
+    /// Reads a script's lines without ever holding more than <see cref="MaxScriptBytes"/>; none and the
+    /// reason when the file cannot be read, is too large or has a line too long.
+    /// </summary>
+    public static List<string>? ReadLines(string file, out string? problem)
+    {
+        problem = null;
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            // Read by hand: a device or a pipe has no length to trust.
+            var buffer = new byte[MaxScriptBytes + 1];
+            var total = 0;
+            int got;
+            while (total < buffer.Length && (got = stream.Read(buffer, total, buffer.Length - total)) > 0) total += got;
+            if (total > MaxScriptBytes)
+            {
+                problem = $"the script {file} is larger than {MaxScriptBytes / (1024 * 1024)} MB";
+                return null;
+            }
+            bytes = buffer[..total];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"cannot read the script {file}: {e.Message}";
+            return null;
+        }
+        var lines = new List<string>();
+        using var reader = new StringReader(new UTF8Encoding(false).GetString(bytes));
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Length > MaxLineLength)
+            {
+                problem = $"{file} line {lines.Count + 1} is longer than {MaxLineLength} characters";
+                return null;
+            }
+            lines.Add(line);
+        }
+        return lines;
     }
 
     /// <summary>The names of every command, with the arguments each takes.</summary>
@@ -40,7 +99,8 @@ internal sealed class ScriptRunner
     };
 
     /// <summary>Reads the lines of a script; a malformed line gives its number and what is wrong.</summary>
-    public static List<ScriptCommand> Parse(IReadOnlyList<string> lines, out (int Line, string Reason)? error)
+    // screen: the larger side of the screen in pixels, which bounds moves and wheel amounts.
+    public static List<ScriptCommand> Parse(IReadOnlyList<string> lines, out (int Line, string Reason)? error, float screen = 1920)
     {
         var result = new List<ScriptCommand>();
         error = null;
@@ -49,7 +109,7 @@ internal sealed class ScriptRunner
             var number = i + 1;
             var text = StripComment(lines[i]).Trim();
             if (text.Length == 0) continue;
-            var problem = ParseLine(text, out var name, out var args);
+            var problem = ParseLine(text, MaxScreens * screen, out var name, out var args);
             if (problem is not null)
             {
                 error = (number, problem);
@@ -74,7 +134,7 @@ internal sealed class ScriptRunner
         return line;
     }
 
-    private static string? ParseLine(string text, out string name, out List<string> args)
+    private static string? ParseLine(string text, float maxPixels, out string name, out List<string> args)
     {
         args = new List<string>();
         var pos = 0;
@@ -112,12 +172,15 @@ internal sealed class ScriptRunner
         {
             case "wait":
                 if (!TryNumber(args[0], out var s) || s < 0) return $"wait needs seconds (a number of at least 0), not \"{args[0]}\"";
+                if (s > MaxWait) return $"wait {args[0]} is longer than an hour ({MaxWait} seconds)";
                 break;
             case "move":
-                if (!TryNumber(args[0], out _) || !TryNumber(args[1], out _)) return $"move needs two numbers of pixels, not \"{args[0]} {args[1]}\"";
+                if (!TryNumber(args[0], out var dx) || !TryNumber(args[1], out var dy)) return $"move needs two numbers of pixels, not \"{args[0]} {args[1]}\"";
+                if (MathF.Abs(dx) > maxPixels || MathF.Abs(dy) > maxPixels) return $"move {args[0]} {args[1]} goes beyond {MaxScreens} screens ({maxPixels} pixels)";
                 break;
             case "wheel":
-                if (!TryNumber(args[1], out _)) return $"wheel needs an amount (a number), not \"{args[1]}\"";
+                if (!TryNumber(args[1], out var amount)) return $"wheel needs an amount (a number), not \"{args[1]}\"";
+                if (MathF.Abs(amount) > maxPixels) return $"wheel {args[1]} goes beyond {MaxScreens} screens ({maxPixels})";
                 break;
             case "key":
                 if (!TryKey(args[0], out _)) return $"unknown key \"{args[0]}\" (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})";
@@ -166,8 +229,10 @@ internal sealed class ScriptRunner
     {
         failed = null;
         reason = null;
+        StoppedBy = null;
         foreach (var cmd in commands)
         {
+            if (Stopped()) return true;
             if (_host.Backend.CloseRequested)
             {
                 failed = cmd;
@@ -195,7 +260,9 @@ internal sealed class ScriptRunner
         switch (cmd.Name)
         {
             case "wait":
-                _driver.Seconds(Number(a[0]));
+                // Frame by frame, so a signal ends a long wait at once.
+                var frames = (int)Math.Ceiling(Number(a[0]) / _driver.FrameTime - 1e-4);
+                for (var f = 0; f < frames && !Stopped(); f++) _driver.Frames();
                 break;
             case "tap":
                 _driver.Tap(Node(a[0]));
@@ -242,6 +309,12 @@ internal sealed class ScriptRunner
                 return false;
         }
         return true;
+    }
+
+    private bool Stopped()
+    {
+        StoppedBy ??= _stoppedBy();
+        return StoppedBy is not null;
     }
 
     private SceneNode Node(string suffix) =>

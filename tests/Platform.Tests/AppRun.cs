@@ -47,6 +47,13 @@ internal sealed class AppRun : IDisposable
     /// <summary>Starts the executable as a child process with its environment changed by <paramref name="env"/>.</summary>
     public int Child(TimeSpan timeout, Action<IDictionary<string, string?>> env, params string[] args)
     {
+        using var proc = Start(env, args);
+        return Finish(proc, timeout);
+    }
+
+    /// <summary>Starts the executable as a child process and returns at once; <see cref="Finish"/> waits for it.</summary>
+    public System.Diagnostics.Process Start(Action<IDictionary<string, string?>> env, params string[] args)
+    {
         var dll = typeof(GameApp).Assembly.Location;
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var psi = new System.Diagnostics.ProcessStartInfo(dotnet)
@@ -58,9 +65,19 @@ internal sealed class AppRun : IDisposable
         env(psi.Environment);
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var proc = System.Diagnostics.Process.Start(psi)!;
-        var stdout = proc.StandardOutput.ReadToEndAsync();
-        var stderr = proc.StandardError.ReadToEndAsync();
+        var proc = System.Diagnostics.Process.Start(psi)!;
+        _stdout = proc.StandardOutput.ReadToEndAsync();
+        _stderr = proc.StandardError.ReadToEndAsync();
+        return proc;
+    }
+
+    private Task<string>? _stdout, _stderr;
+
+    /// <summary>Waits for a child started with <see cref="Start"/>; its exit code.</summary>
+    public int Finish(System.Diagnostics.Process proc, TimeSpan timeout)
+    {
+        var stdout = _stdout!;
+        var stderr = _stderr!;
         if (!proc.WaitForExit(timeout))
         {
             proc.Kill(entireProcessTree: true);

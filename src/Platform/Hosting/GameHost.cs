@@ -15,6 +15,7 @@ public sealed class GameHost : IDisposable
     private bool _disposed;
     private bool _saveFailing;
     private bool _quitHooksRan;
+    private const int FolderCheckFrames = 30;
 
     public GameHost(IPlatformBackend backend, HostOptions? options = null)
     {
@@ -28,7 +29,7 @@ public sealed class GameHost : IDisposable
         Log.BindFrameCounter(() => Clock.FrameCount);
         if (Options.Paths is { } paths)
         {
-            try { Log.OpenFile(paths.LogFile); }
+            try { Log.OpenFile(paths.LogFile, Options.Files); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"Log file not available: {e.Message}");
@@ -45,7 +46,7 @@ public sealed class GameHost : IDisposable
         Ui = new UiSystem(this);
         try
         {
-            Store = Options.Paths is { } p ? KeyValueStore.OpenFolder(p.DataDir, Log) : KeyValueStore.InMemory(Log);
+            Store = Options.Paths is { } p ? KeyValueStore.OpenFolder(p.DataDir, Log, Options.Files) : KeyValueStore.InMemory(Log);
         }
         catch
         {
@@ -137,6 +138,8 @@ public sealed class GameHost : IDisposable
         Backend.Render(Ui.DrawList, ClearColor);
         Routines.StepEndOfFrame();
         Tree.ProcessDestroys();
+        // A data folder deleted during play is made again, with its lock, before a second game can take it.
+        if (Clock.FrameCount % FolderCheckFrames == 0) Store.CheckFolder();
         Store.FlushIfDirty();
         if (_saveFailing && !Store.IsDirty) OnSaveRecovered();
         FrameEnded?.Invoke();

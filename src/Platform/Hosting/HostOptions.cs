@@ -21,6 +21,9 @@ public sealed class HostOptions
     /// <summary>Log lines reach the console.</summary>
     public bool LogToConsole { get; set; } = true;
 
+    /// <summary>The file system every player file goes through (tests swap it to watch the writes).</summary>
+    public IFileSystem Files { get; set; } = DiskFileSystem.Shared;
+
     /// <summary>Settings of the house advertisements.</summary>
     public AdSettings Ads { get; set; } = new();
 }

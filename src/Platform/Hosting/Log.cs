@@ -10,6 +10,8 @@ public sealed class Log : IDisposable
     private readonly Queue<LogEntry> _entries = new();
     private readonly object _gate = new();
     private TextWriter? _file;
+    private IFileSystem _files = DiskFileSystem.Shared;
+    private long _fileBytes;
     private Func<long> _frame = () => 0;
 
     /// <summary>Lines at or above this level reach the console.</summary>
@@ -26,16 +28,54 @@ public sealed class Log : IDisposable
 
     internal void BindFrameCounter(Func<long> frame) => _frame = frame;
 
-    /// <summary>Also writes every line to a file (appending).</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Also writes every line to a file (appending, a link at the name replaced, not followed). The file
+    /// and one previous one (".1") are kept, each up to <see cref="MaxFileBytes"/>.
+    /// </summary>
+    public void OpenFile(string path, IFileSystem? files = null)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _file = new StreamWriter(stream) { AutoFlush = true };
+        _files = files ?? DiskFileSystem.Shared;
+        _files.CreateFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         LogFilePath = path;
+        lock (_gate) OpenStream();
     }
 
     public string? LogFilePath { get; private set; }
+
+    /// <summary>Size at which the log file is moved to ".1" and a new one started.</summary>
+    public long MaxFileBytes { get; set; } = 1024 * 1024;
+
+    public string? PreviousLogFilePath => LogFilePath is null ? null : LogFilePath + ".1";
+
+    private void OpenStream()
+    {
+        var stream = _files.OpenAppend(LogFilePath!);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+        if (_fileBytes >= MaxFileBytes) Rotate();
+    }
+
+    private void Rotate()
+    {
+        _file?.Dispose();
+        _file = null;
+        _files.Replace(LogFilePath!, PreviousLogFilePath!);
+        OpenStream();
+    }
+
+    private void WriteToFile(string line)
+    {
+        if (_file is null) return;
+        try
+        {
+            var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+            var bytes = System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+            if (_fileBytes > 0 && _fileBytes + bytes > MaxFileBytes) Rotate();
+            _file!.WriteLine(text);
+            _fileBytes += bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _file = null; }
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -56,8 +96,7 @@ public sealed class Log : IDisposable
                 if (level == LogLevel.Info) Console.Out.WriteLine(line);
                 else Console.Error.WriteLine(line);
             }
-            try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
-            catch (IOException) { _file = null; }
+            WriteToFile(line);
         }
         Written?.Invoke(e);
     }

@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Veruvere.Platform.Plugins;
 
 /// <summary>Analytics events as JSON lines in the data folder: {"time": "...", "event": "..."}.</summary>
-public sealed class JsonLinesAnalytics : IAnalyticsProvider
+public sealed class JsonLinesAnalytics : IAnalyticsProvider, IDisposable
 {
+    private Stream? _stream;
     private readonly GameHost _host;
     private readonly string? _file;
     private readonly List<string> _events = new();
@@ -25,12 +26,26 @@ public sealed class JsonLinesAnalytics : IAnalyticsProvider
         var line = JsonSerializer.Serialize(new { time = _host.Time.UtcNow.ToString("O"), @event = name });
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
-            File.AppendAllText(_file, line + "\n");
+            if (_stream is null)
+            {
+                _host.Options.Files.CreateFolder(Path.GetDirectoryName(_file)!);
+                // Opened once, without following a link planted at the name.
+                _stream = _host.Options.Files.OpenAppend(_file);
+            }
+            _stream.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+            _stream.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _host.Log.Warning($"Analytics event {name} not written: {e.Message}");
+            _stream?.Dispose();
+            _stream = null;
         }
+    }
+
+    public void Dispose()
+    {
+        _stream?.Dispose();
+        _stream = null;
     }
 }

@@ -17,7 +17,7 @@ public sealed class FileService
     {
         get
         {
-            try { Directory.CreateDirectory(_cache); }
+            try { _host.Options.Files.CreateFolder(_cache); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _host.Log.Warning($"Cache folder {_cache} cannot be made: {e.Message}");
@@ -26,25 +26,19 @@ public sealed class FileService
         }
     }
 
-    /// <summary>Writes a file through a temporary file and a rename; false (logged) on failure.</summary>
+    /// <summary>Writes a file so that no crash or power cut tears it (see <see cref="DurableFile"/>); false (logged) on failure.</summary>
     public bool WriteAllBytes(string path, byte[] bytes)
     {
-        var tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            var files = _host.Options.Files;
+            files.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            DurableFile.Write(files, path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _host.Log.Warning($"Writing {path} failed: {e.Message}");
-            try { File.Delete(tmp); } catch (Exception) { /* best effort */ }
             return false;
         }
     }
@@ -53,7 +47,7 @@ public sealed class FileService
     {
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            _host.Options.Files.Delete(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

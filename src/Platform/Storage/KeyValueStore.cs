@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -22,7 +21,8 @@ public sealed class KeyValueStore : IDisposable
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly string? _file;
-    private FileStream? _lock;
+    private readonly IFileSystem _files;
+    private IFileLock? _lock;
     private bool _dirty;
 
     // Saves happen every frame that changed something: one growing buffer and key list serve them all,
@@ -34,27 +34,73 @@ public sealed class KeyValueStore : IDisposable
     // (album entries are full of ">"); quotes, backslashes and control characters are still escaped.
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private KeyValueStore(Log log, string? file)
+    private KeyValueStore(Log log, string? file, IFileSystem files)
     {
         _log = log;
         _file = file;
+        _files = files;
     }
 
     /// <summary>A store that lives in memory only.</summary>
-    public static KeyValueStore InMemory(Log log) => new(log, null);
+    public static KeyValueStore InMemory(Log log) => new(log, null, DiskFileSystem.Shared);
+
+    public const string LockName = "store.lock";
 
     /// <summary>
     /// Opens the store of a data folder, taking the folder's lock.
-    /// Throws <see cref="StoreLockedException"/> when another process holds it, and an
+    /// Throws <see cref="StoreLockedException"/> when another process holds it, a
+    /// <see cref="DataFolderRefusedException"/> when the folder belongs to another user, and an
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder cannot be made or written.
     /// </summary>
-    public static KeyValueStore OpenFolder(string dataDir, Log log)
+    public static KeyValueStore OpenFolder(string dataDir, Log log, IFileSystem? files = null)
     {
-        Directory.CreateDirectory(dataDir);
-        var store = new KeyValueStore(log, Path.Combine(dataDir, FileName));
-        store.TakeLock(Path.Combine(dataDir, "store.lock"));
+        files ??= DiskFileSystem.Shared;
+        PrepareFolder(dataDir, files);
+        var store = new KeyValueStore(log, Path.Combine(dataDir, FileName), files);
+        store._lock = files.TryLock(Path.Combine(dataDir, LockName)) ?? throw new StoreLockedException(dataDir);
         store.ReadFile();
         return store;
+    }
+
+    /// <summary>
+    /// Makes the data folder when missing, and refuses one that belongs to another user: whoever owns
+    /// it could plant links there or read what the game writes.
+    /// </summary>
+    public static void PrepareFolder(string dataDir, IFileSystem files)
+    {
+        files.CreateFolder(dataDir);
+        if (files.OwnerOf(dataDir) is { } owner && files.CurrentUser is { } me && owner != me)
+            throw new DataFolderRefusedException(dataDir, $"it belongs to user {owner}, and this game runs as user {me}");
+    }
+
+    /// <summary>
+    /// Makes the folder and its lock again when they vanished during play (the folder was deleted), so
+    /// the next save lands and a second game cannot start on the folder. The host calls it now and then;
+    /// every save calls it too.
+    /// </summary>
+    public void CheckFolder()
+    {
+        if (_file is null || _lock is null || _lock.IsIntact) return;
+        var dir = Path.GetDirectoryName(_file)!;
+        _lock.Dispose();
+        _lock = null;
+        try
+        {
+            PrepareFolder(dir, _files);
+            _lock = _files.TryLock(Path.Combine(dir, LockName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The data folder {dir} vanished and cannot be made again ({e.Message}); the game is kept in memory.");
+            return;
+        }
+        if (_lock is null)
+        {
+            _log.Error($"The data folder {dir} vanished and another game has taken it since; this game's progress is kept in memory only.");
+            return;
+        }
+        _log.Warning($"The data folder {dir} or its lock vanished during play; both were made again and the game is saved there.");
+        _dirty = true;
     }
 
     /// <summary>The file behind the store, or none in memory.</summary>
@@ -121,16 +167,12 @@ public sealed class KeyValueStore : IDisposable
     public bool Flush()
     {
         if (_file is null) { _dirty = false; return true; }
-        var bytes = SerializeToBuffer();
-        var tmp = _file + ".tmp";
+        CheckFolder();
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, _file, overwrite: true);
+            // Without the lock another game may own the folder now: its file is not ours to replace.
+            if (_lock is null) throw new IOException("the data folder's lock is lost");
+            DurableFile.Write(_files, _file, SerializeToBuffer());
             _dirty = false;
             return true;
         }
@@ -139,7 +181,6 @@ public sealed class KeyValueStore : IDisposable
             FailedWrites++;
             if (FailedWrites == 1 || FailedWrites % 600 == 0)
                 _log.Error($"Saving the game failed ({e.Message}); the data is kept in memory and saving is tried again.");
-            try { File.Delete(tmp); } catch (Exception) { /* the disk may be full or gone; nothing more to do */ }
             WriteFailed?.Invoke(e.Message);
             return false;
         }
@@ -176,7 +217,15 @@ public sealed class KeyValueStore : IDisposable
 
     private void ReadFile()
     {
-        if (_file is null || !File.Exists(_file)) return;
+        if (_file is null) return;
+        var kind = _files.KindOf(_file);
+        if (kind == FileKind.None) return;
+        // A folder would block every save, a pipe would hang the start, a link reads someone else's file.
+        if (kind != FileKind.File)
+        {
+            SetAside($"it is a {kind.ToString().ToLowerInvariant()}, not a file");
+            return;
+        }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(_file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -283,7 +332,8 @@ public sealed class KeyValueStore : IDisposable
         var aside = FreeName("unreadable");
         try
         {
-            File.Move(_file!, aside, overwrite: false);
+            if (Directory.Exists(_file) && _files.KindOf(_file!) == FileKind.Folder) Directory.Move(_file!, aside);
+            else File.Move(_file!, aside, overwrite: false);
             _log.Warning($"Store {_file} was set aside as {aside} because {why}; starting with a fresh store.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -292,23 +342,6 @@ public sealed class KeyValueStore : IDisposable
         }
         _ints.Clear();
         _strings.Clear();
-    }
-
-    private void TakeLock(string lockFile)
-    {
-        try
-        {
-            // FileShare.None takes an exclusive advisory lock on Unix; a second process fails here.
-            _lock = new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            _lock.SetLength(0);
-            var pid = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString());
-            _lock.Write(pid);
-            _lock.Flush();
-        }
-        catch (IOException e) when (IsLockConflict(e))
-        {
-            throw new StoreLockedException(Path.GetDirectoryName(lockFile)!);
-        }
     }
 
     /// <summary>
