@@ -13,25 +13,25 @@ public static class AlbumSceneBuilder
     public static void Build()
     {
         SceneCommon.AddServices();
-        var canvas = Canvas("AlbumCanvas");
-        var background = FullImage(canvas, "Background", null);
+        var canvas = Canvas(name: "AlbumCanvas");
+        var background = FullImage(canvas, "Background");
         var sakura = SakuraBlueprint.CreateEffect(canvas);
 
         // The doll canvas is 900 × 1440; shown a little smaller so that she stands clear of the title and the home button.
-        var stage = Place(canvas, "Stage", Center, new Vector2(0, 20), ModelBlueprint.DollSize);
+        var stage = Place(canvas, "Stage", anchor: Center, at: new Vector2(0, 20), size: ModelBlueprint.DollSize);
         stage.LocalScale = new Vector3(0.9f, 0.9f, 1);
         var model = ModelBlueprint.Build(stage);
-        var empty = Image(canvas, "EmptyText", "UI/panel", Center, Vector2.Zero, new Vector2(840, 320)).Node;
-        Text(empty, "Message", "No looks saved yet.\nDress up and save one!", 56, Center, Vector2.Zero, new Vector2(760, 260));
-        Text(canvas, "Title", "ALBUM", 96, Top, new Vector2(0, -150), new Vector2(560, 140), Pink, outline: true);
-        var prev = Button(canvas, "AlbumPrev", "UI/btn_left", Left, new Vector2(120, -40), 180);
-        prev.ID = "left";
-        var next = Button(canvas, "AlbumNext", "UI/btn_right", Right, new Vector2(-120, -40), 180);
-        next.ID = "right";
-        var home = Button(canvas, "AlbumHome", "UI/btn_home", Bottom, new Vector2(0, 170), 220);
-
-        var overlay = FullImage(canvas, "Overlay", null, Rgba.White);
-        overlay.RaycastTarget = false;
+        var empty = Image(canvas, "EmptyText", sprite: "UI/panel", anchor: Center, at: Vector2.Zero, size: new Vector2(840, 320)).Node;
+        {
+            Text(empty, "Message", "No looks saved yet.\nDress up and save one!", fontSize: 56, anchor: Center, at: Vector2.Zero,
+                size: new Vector2(760, 260));
+        }
+        Text(canvas, "Title", "ALBUM", fontSize: 96, anchor: Top, at: new Vector2(0, -150), size: new Vector2(560, 140),
+            color: Theme.Pink, outline: true);
+        var prev = Button(canvas, "AlbumPrev", sprite: "UI/btn_left", anchor: Left, at: new Vector2(120, -40), size: 180);
+        var next = Button(canvas, "AlbumNext", sprite: "UI/btn_right", anchor: Right, at: new Vector2(-120, -40), size: 180);
+        var home = Button(canvas, "AlbumHome", sprite: "UI/btn_home", anchor: Bottom, at: new Vector2(0, 170), size: 220);
+        var overlay = FullImage(canvas, "Overlay", color: Rgba.White);
 
         var album = canvas.AddComponent<AlbumScene>();
         album.model = model;
@@ -42,6 +42,9 @@ public static class AlbumSceneBuilder
         album.background = background;
         album.backgroundList = SceneCommon.Backgrounds();
         album.emptyText = empty;
+        // The album pages by the ids "left" and "right", whatever the buttons are called.
+        prev.ID = "left";
+        next.ID = "right";
         home.onClick += _ => album.BackToHome();
 
         SceneCommon.AddSettingsPanel();

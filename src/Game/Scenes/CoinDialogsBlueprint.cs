@@ -15,23 +15,23 @@ public static class CoinDialogsBlueprint
     /// <summary>Makes both dialogs under <paramref name="canvas"/>.</summary>
     public static PurchaseDialog Build(SceneNode canvas, bool showCoinDisplayOnShow)
     {
-        var purchase = BuildPurchase(canvas, showCoinDisplayOnShow);
-        purchase.notEnoughCoinsDialog = BuildNotEnough(canvas);
+        var purchase = PlacePurchase(canvas, showCoinDisplayOnShow);
+        purchase.notEnoughCoinsDialog = PlaceNotEnough(canvas);
         return purchase;
     }
 
-    private static PurchaseDialog BuildPurchase(SceneNode canvas, bool showCoinDisplayOnShow)
+    private static PurchaseDialog PlacePurchase(SceneNode canvas, bool showCoinDisplayOnShow)
     {
-        var (root, body) = Dialog(canvas, "PurchaseDialog", new Vector2(840, 1080), "UNLOCK");
-        var image = Image(body, "Picture", null, Center, new Vector2(0, 120), new Vector2(500, 520));
-        image.PreserveAspect = true;
-
-        var priceRow = Place(body, "Price", Bottom, new Vector2(0, 330), new Vector2(420, 120));
-        Image(priceRow, "Coin", "UI/coin", Left, new Vector2(60, 0), new Vector2(110, 110));
-        var priceText = Text(priceRow, "PriceText", "0", 84, Right, new Vector2(-130, 0), new Vector2(260, 110));
-        priceText.Alignment = TextAnchor.MiddleLeft;
-
-        var buy = TextButton(body, "Purchase", "BUY", Bottom, new Vector2(0, 150), new Vector2(480, 160), pink: true, fontSize: 64);
+        var (root, body) = Dialog(canvas, "PurchaseDialog", size: new Vector2(840, 1080), title: "UNLOCK");
+        var image = Image(body, "Picture", picture: null, anchor: Center, at: new Vector2(0, 120), size: new Vector2(500, 520));
+        var priceRow = Place(body, "Price", anchor: Bottom, at: new Vector2(0, 330), size: new Vector2(420, 120));
+        {
+            Image(priceRow, "Coin", sprite: "UI/coin", anchor: Left, at: new Vector2(60, 0), size: new Vector2(110, 110));
+        }
+        var priceText = Text(priceRow, "PriceText", "0", fontSize: 84, anchor: Right, at: new Vector2(-130, 0), size: new Vector2(260, 110),
+            align: TextAnchor.MiddleLeft);
+        var buy = TextButton(body, "Purchase", label: "BUY", anchor: Bottom, at: new Vector2(0, 150), size: new Vector2(480, 160),
+            pink: true, fontSize: 64);
         var close = CloseButton(body, "ClosePurchase");
 
         var dialog = root.AddComponent<PurchaseDialog>();
@@ -44,13 +44,14 @@ public static class CoinDialogsBlueprint
         return dialog;
     }
 
-    private static NotEnoughCoinsDialog BuildNotEnough(SceneNode canvas)
+    private static NotEnoughCoinsDialog PlaceNotEnough(SceneNode canvas)
     {
-        var (root, body) = Dialog(canvas, "NotEnoughCoinsDialog", new Vector2(840, 820), "OH NO!");
-        Image(body, "Coin", "UI/coin", Top, new Vector2(0, -250), new Vector2(150, 150));
-        Text(body, "Message", "Not enough coins.\nWatch an ad to get " + NotEnoughCoinsDialog.RewardCoins + " coins!", 52,
-            Center, new Vector2(0, -30), new Vector2(700, 200));
-        var watch = TextButton(body, "WatchAds", "WATCH AD", Bottom, new Vector2(0, 150), new Vector2(520, 160), pink: true, fontSize: 60);
+        var (root, body) = Dialog(canvas, "NotEnoughCoinsDialog", size: new Vector2(840, 820), title: "OH NO!");
+        Image(body, "Coin", sprite: "UI/coin", anchor: Top, at: new Vector2(0, -250), size: new Vector2(150, 150));
+        Text(body, "Message", "Not enough coins.\nWatch an ad to get " + NotEnoughCoinsDialog.RewardCoins + " coins!", fontSize: 52,
+            anchor: Center, at: new Vector2(0, -30), size: new Vector2(700, 200));
+        var watch = TextButton(body, "WatchAds", label: "WATCH AD", anchor: Bottom, at: new Vector2(0, 150), size: new Vector2(520, 160),
+            pink: true, fontSize: 60);
         var close = CloseButton(body, "CloseNotEnough");
 
         var dialog = root.AddComponent<NotEnoughCoinsDialog>();

@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Veruvere.Dressup;
 using Veruvere.Screens;
 using Veruvere.Wardrobe;
 using ZuvTools;
+using static Veruvere.Scenes.ScreenUi;
 
 namespace Veruvere.Scenes;
 
@@ -38,11 +40,6 @@ public static class DressupSceneBuilder
     private const float ItemCell = 212f;
     private const float ItemSpacing = 18f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Rgba Ink = new(0.29f, 0.2f, 0.27f, 1f);
-    private static readonly Rgba PanelTint = new(1f, 0.96f, 0.96f, 1f);
-    private static readonly Rgba ColumnTint = new(1f, 0.97f, 0.98f, 0.92f);
-
     /// <summary>The category buttons of the three menu pages.</summary>
     public static readonly IReadOnlyList<string[]> MenuPages = new[]
     {
@@ -51,6 +48,8 @@ public static class DressupSceneBuilder
         new[] { "NECKTIE", "BAGS", "ACCESSORIES", "BG" },
     };
 
+    private static readonly string[] PageNames = { "DressPage", "StylesPage", "AccessoriesPage" };
+
     private static readonly Dictionary<string, string> CategoryLabels = new()
     {
         ["HAIR"] = "Hair", ["DRESS"] = "Dress", ["TOP"] = "Top", ["BOTTOM"] = "Bottom", ["OUTER"] = "Outer",
@@ -58,72 +57,77 @@ public static class DressupSceneBuilder
         ["ACCESSORIES"] = "Extras", ["BG"] = "Scene",
     };
 
+    private static readonly (ItemType Type, string Name)[] Lists =
+    {
+        (ItemType.HAIR, "HairList"), (ItemType.NECKTIE, "NecktieList"), (ItemType.DRESS, "DressList"),
+        (ItemType.OUTER, "OuterList"), (ItemType.TOP, "TopList"), (ItemType.BOTTOM, "BottomList"),
+        (ItemType.SOCKS, "SocksList"), (ItemType.SHOES, "ShoesList"), (ItemType.BAGS, "BagsList"),
+        (ItemType.ACCESSORIES, "AccessoriesList"),
+    };
+
     /// <summary>Builds the scene into the active scene (called by the scene loader).</summary>
     public static void Build()
     {
-        var resources = Engine.Resources;
-        var font = resources.Load<FontAsset>("Fonts/Quicksand-Bold");
-        var ctx = new Context(resources, font);
-
-        var canvas = new SceneNode("DressupCanvas");
-        canvas.AddComponent<UiRect>();
-        canvas.AddComponent<UiCanvas>();
-        var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvas.AddComponent<GlobalCanvasScaler>();
-
-        var scene = canvas.AddComponent<DressupScene>();
         var backgrounds = Catalogue.Backgrounds;
-        scene.backgroundList = backgrounds.ToArray();
 
-        scene.background = BuildBackground(canvas, backgrounds);
-        scene.sakuraAnim = SakuraBlueprint.CreateEffect(canvas);
-        scene.model = BuildModel(canvas);
-
-        var menu = BuildMenu(ctx, canvas);
-        scene.menuPanel = menu;
-
-        var purchase = CoinDialogsBlueprint.Build(canvas, showCoinDisplayOnShow: false);
-        var notEnough = purchase.notEnoughCoinsDialog!;
-        scene.notEnoughCoinsDialog = notEnough;
-
-        var itemPanel = BuildItemPanel(ctx, canvas, purchase);
-        scene.itemPanel = itemPanel;
-
-        scene.navigationPanel = BuildNavigation(ctx, canvas, scene);
-        (scene.endingButtonsContainer, scene.saveButton) = BuildEnding(ctx, canvas, scene);
-
-        scene.backgroundPanel = BuildBackgroundChooser(ctx, canvas, scene, backgrounds);
-        scene.confirmDialog = BuildConfirmDialog(ctx, canvas);
-        scene.tutorialDialog = BuildTutorialDialog(ctx, canvas);
-
+        var canvas = Canvas(name: "DressupCanvas");
+        var scene = canvas.AddComponent<DressupScene>();
+        var background = PlaceBackground(canvas, backgrounds);
+        var sakura = SakuraBlueprint.CreateEffect(canvas);
+        var model = PlaceModel(canvas);
+        var menu = PlaceMenu(canvas);
+        var items = PlaceItemPanel(canvas);
+        var navigation = PlaceNavigation(canvas);
+        var ending = PlaceEnding(canvas);
+        var chooser = PlaceBackgroundChooser(canvas, backgrounds);
+        var confirm = PlaceConfirmDialog(canvas);
+        var tutorial = PlaceTutorialDialog(canvas);
         // The coin dialogs sit above the item panel that opens them.
-        purchase.Node.SetAsLastSibling();
-        notEnough.Node.SetAsLastSibling();
-
-        scene.blackOverlay = BuildBlackOverlay(canvas);
+        var purchase = CoinDialogsBlueprint.Build(canvas, showCoinDisplayOnShow: false);
+        var blackOverlay = FullImage(canvas, "BlackOverlay", color: new Rgba(0, 0, 0, 0));
 
         SceneCommon.AddServices();
         SceneCommon.AddSettingsPanel();
+
+        scene.backgroundList = backgrounds.ToArray();
+        scene.background = background;
+        scene.sakuraAnim = sakura;
+        scene.model = model;
+        scene.menuPanel = menu;
+        scene.notEnoughCoinsDialog = purchase.notEnoughCoinsDialog;
+        scene.itemPanel = WireItemPanel(items, purchase);
+        scene.navigationPanel = navigation.Root;
+        scene.endingButtonsContainer = ending.Row;
+        scene.saveButton = ending.Buttons[0].Node;
+        scene.backgroundPanel = chooser.Panel;
+        scene.confirmDialog = confirm;
+        scene.tutorialDialog = tutorial;
+        scene.blackOverlay = blackOverlay;
+
+        navigation.Back.onClick += _ => scene.Back();
+        navigation.Next.onClick += _ => scene.Next();
+        navigation.Surprise.onClick += _ => scene.OnClickSurprise();
+        Action[] endingActions = { scene.SaveToAlbum, scene.Screenshot, scene.Share, scene.BackToHome };
+        for (var i = 0; i < endingActions.Length; i++)
+        {
+            var act = endingActions[i];
+            ending.Buttons[i].onClick += _ => act();
+        }
+        foreach (var thumb in chooser.Thumbnails) thumb.onClick += scene.OnChangeBackground;
+        chooser.Close.onClick += _ => chooser.Panel.Hide();
     }
 
     // ---------------------------------------------------------------- background and model
 
-    private static SceneNode BuildBackground(SceneNode canvas, IReadOnlyList<SpriteAsset> backgrounds)
+    private static SceneNode PlaceBackground(SceneNode canvas, IReadOnlyList<SpriteAsset> backgrounds)
     {
+        var first = backgrounds.Count > 1 ? backgrounds[1] : backgrounds.Count > 0 ? backgrounds[0] : null;
         // Wider than the screen, so the shift of 150 to the right never shows an edge.
-        var node = Ui("Background", canvas, Vector2.Zero, new Vector2(1400, 2489));
-        var image = node.AddComponent<ImageView>();
-        image.Sprite = backgrounds.Count > 1 ? backgrounds[1] : backgrounds.Count > 0 ? backgrounds[0] : null;
-        image.PreserveAspect = false;
-        image.RaycastTarget = false;
-        if (image.Sprite is null) image.Color = new Rgba(1f, 0.9f, 0.93f, 1f);
-        return node;
+        return Image(canvas, "Background", picture: first, anchor: Center, at: Vector2.Zero, size: new Vector2(1400, 2489),
+            missing: Theme.MissingBackground, preserveAspect: false).Node;
     }
 
-    private static Model BuildModel(SceneNode canvas)
+    private static Model PlaceModel(SceneNode canvas)
     {
         var model = ModelBlueprint.Build(canvas, "Model");
         var node = model.Node;
@@ -136,29 +140,30 @@ public static class DressupSceneBuilder
 
     // ---------------------------------------------------------------- menu
 
-    private static MenuPanel BuildMenu(Context ctx, SceneNode canvas)
+    private static MenuPanel PlaceMenu(SceneNode canvas)
     {
-        var node = new SceneNode("MenuPanel", canvas);
-        node.AddComponent<UiRect>().Stretch();
+        const float button = 170f, labelHeight = 42f, gap = 24f;
+        var node = Layer(canvas, "MenuPanel");
         var pages = new UiRect[MenuPages.Count];
-        string[] pageNames = { "DressPage", "StylesPage", "AccessoriesPage" };
         for (var p = 0; p < MenuPages.Count; p++)
         {
             var ids = MenuPages[p];
-            const float button = 170f, labelHeight = 42f, gap = 24f;
             var height = ids.Length * (button + labelHeight) + (ids.Length - 1) * gap + 64;
-            var page = new SceneNode(pageNames[p], node);
-            var rect = page.AddComponent<UiRect>();
-            rect.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0, ColumnCentreY), new Vector2(250, height));
-            Sliced(page.AddComponent<ImageView>(), ctx.Sprite("UI/item_panel"), ColumnTint).RaycastTarget = true;
-            var top = height / 2 - 32;
-            for (var i = 0; i < ids.Length; i++)
+            // Parked out of view until the scene brings the menu in.
+            var page = Place(node, PageNames[p], anchor: Right, pivot: Right, at: new Vector2(MenuPanel.HiddenX, ColumnCentreY),
+                size: new Vector2(250, height));
+            Paint(page, Sprite("UI/item_panel"), color: Theme.ColumnTint, raycast: true, preserveAspect: false);
             {
-                var y = top - i * (button + labelHeight + gap) - button / 2;
-                var b = ctx.IconButton(page, ids[i], "UI/menu_" + ids[i].ToLowerInvariant(), new Vector2(0, y), new Vector2(button, button));
-                ctx.Caption(b.Node, CategoryLabels[ids[i]], new Vector2(0, -button / 2 - labelHeight / 2 + 4), 34);
+                var top = height / 2 - 32;
+                for (var i = 0; i < ids.Length; i++)
+                {
+                    var y = top - i * (button + labelHeight + gap) - button / 2;
+                    var category = Button(page, ids[i], sprite: "UI/menu_" + ids[i].ToLowerInvariant(), anchor: Center,
+                        at: new Vector2(0, y), size: button);
+                    Caption(category.Node, CategoryLabels[ids[i]], at: new Vector2(0, -button / 2 - labelHeight / 2 + 4), fontSize: 34);
+                }
             }
-            pages[p] = rect;
+            pages[p] = page.Rect!;
             page.SetActive(p == 0);
         }
 
@@ -167,72 +172,58 @@ public static class DressupSceneBuilder
         menu.stylesPanel = pages[1];
         menu.accessoriesPanel = pages[2];
         menu.GatherButtons();
-        // Parked out of view until the scene brings the menu in.
-        foreach (var page in pages) page.AnchoredPosition = new Vector2(MenuPanel.HiddenX, page.AnchoredPosition.Y);
         return menu;
     }
 
     // ---------------------------------------------------------------- item panel
 
-    private static ItemPanel BuildItemPanel(Context ctx, SceneNode canvas, PurchaseDialog purchase)
+    private sealed record ItemPanelParts(ItemPanel Panel, GameButton Back, SceneNode ArrowTop, SceneNode ArrowBottom,
+        ScrollView Scroll, Dictionary<ItemType, ItemList> Lists);
+
+    private static ItemPanelParts PlaceItemPanel(SceneNode canvas)
     {
-        var node = Ui("ItemPanel", canvas, new Vector2(ItemPanelParkedX, ColumnCentreY), new Vector2(ColumnWidth, ColumnHeight));
-        Sliced(node.AddComponent<ImageView>(), ctx.Sprite("UI/item_panel"), ColumnTint);
-
-        var back = ctx.IconButton(node, "ItemPanelBack", "UI/btn_back", new Vector2(0, ColumnHeight / 2 - 88), new Vector2(140, 140));
-
-        var arrowTop = Ui("ArrowTop", node, new Vector2(0, ColumnHeight / 2 - 200), new Vector2(96, 67));
-        Icon(arrowTop, ctx.Sprite("UI/scroll_up"));
-        var arrowBottom = Ui("ArrowBottom", node, new Vector2(0, -ColumnHeight / 2 + 46), new Vector2(96, 67));
-        Icon(arrowBottom, ctx.Sprite("UI/scroll_down"));
+        var node = Place(canvas, "ItemPanel", anchor: Center, at: new Vector2(ItemPanelParkedX, ColumnCentreY),
+            size: new Vector2(ColumnWidth, ColumnHeight));
+        Paint(node, Sprite("UI/item_panel"), color: Theme.ColumnTint, raycast: true, preserveAspect: false);
+        var back = Button(node, "ItemPanelBack", sprite: "UI/btn_back", anchor: Center, at: new Vector2(0, ColumnHeight / 2 - 88), size: 140);
+        var arrowTop = Image(node, "ArrowTop", sprite: "UI/scroll_up", anchor: Center, at: new Vector2(0, ColumnHeight / 2 - 200),
+            size: new Vector2(96, 67)).Node;
+        var arrowBottom = Image(node, "ArrowBottom", sprite: "UI/scroll_down", anchor: Center, at: new Vector2(0, -ColumnHeight / 2 + 46),
+            size: new Vector2(96, 67)).Node;
 
         // The scrolled area between the hints.
         var viewTop = ColumnHeight / 2 - 238;
         var viewBottom = -ColumnHeight / 2 + 84;
-        var scroll = ScrollView.Create(node, "ItemScroll");
-        scroll.Node.Rect!.Place(Centre, Centre, new Vector2(0, (viewTop + viewBottom) / 2), new Vector2(ColumnWidth - 20, viewTop - viewBottom));
+        var scroll = Scroll(node, "ItemScroll", anchor: Center, at: new Vector2(0, (viewTop + viewBottom) / 2),
+            size: new Vector2(ColumnWidth - 20, viewTop - viewBottom));
         var content = scroll.Content!;
-        content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1);
-        content.Pivot = new Vector2(0.5f, 1);
+        content.AnchorMin = content.AnchorMax = Top;
+        content.Pivot = Top;
         content.SizeDelta = new Vector2(ItemCell, ItemCell);
         content.AnchoredPosition = Vector2.Zero;
+        var lists = new Dictionary<ItemType, ItemList>();
+        {
+            var template = ItemButtonTemplate();
+            foreach (var (type, name) in Lists) lists[type] = PlaceList(content.Node, name, type, template);
+        }
 
-        var template = ctx.ItemButtonTemplate();
         var panel = node.AddComponent<ItemPanel>();
-        panel.itemContainer = content;
-        panel.scrollRect = scroll;
-        panel.purchaseDialog = purchase;
-        panel.arrowTop = arrowTop;
-        panel.arrowBottom = arrowBottom;
-        panel.hairList = BuildList(content, "HairList", ItemType.HAIR, template);
-        panel.necktieList = BuildList(content, "NecktieList", ItemType.NECKTIE, template);
-        panel.dressList = BuildList(content, "DressList", ItemType.DRESS, template);
-        panel.outerList = BuildList(content, "OuterList", ItemType.OUTER, template);
-        panel.topList = BuildList(content, "TopList", ItemType.TOP, template);
-        panel.bottomList = BuildList(content, "BottomList", ItemType.BOTTOM, template);
-        panel.socksList = BuildList(content, "SocksList", ItemType.SOCKS, template);
-        panel.shoesList = BuildList(content, "ShoesList", ItemType.SHOES, template);
-        panel.bagsList = BuildList(content, "BagsList", ItemType.BAGS, template);
-        panel.accessoriesList = BuildList(content, "AccessoriesList", ItemType.ACCESSORIES, template);
-        back.onClick += _ => panel.Back();
-
         var transporter = node.AddComponent<Transporter>();
         transporter.positions.Add(new Vector3(ItemPanelShownX, ColumnCentreY, 0));
         transporter.positions.Add(new Vector3(ItemPanelParkedX, ColumnCentreY, 0));
         transporter.currentPosition = 1;
         transporter.moveDuration = 0.35f;
-        return panel;
+        return new ItemPanelParts(panel, back, arrowTop, arrowBottom, scroll, lists);
     }
 
-    private static ItemList BuildList(UiRect content, string name, ItemType type, NodeTemplate template)
+    /// <summary>One list of the item panel, filled with a button per item of its inventory and hidden until chosen.</summary>
+    private static ItemList PlaceList(SceneNode content, string name, ItemType type, NodeTemplate template)
     {
-        var node = new SceneNode(name, content.Node);
-        var rect = node.AddComponent<UiRect>();
         var inventory = Catalogue.Inventory(type);
         var count = inventory.items.Length;
         var height = count * ItemCell + (count - 1) * ItemSpacing + 2 * ItemSpacing;
         // Lists start a little low and slide up into place when shown.
-        rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(ItemCell, height));
+        var node = Place(content, name, anchor: Top, pivot: Top, at: new Vector2(0, -160), size: new Vector2(ItemCell, height));
         var layout = node.AddComponent<VerticalLayout>();
         layout.Spacing = ItemSpacing;
         layout.PaddingTop = ItemSpacing;
@@ -248,121 +239,134 @@ public static class DressupSceneBuilder
         return list;
     }
 
-    private static SceneNode BuildItemButton(SceneNode? parent, Context ctx)
+    private static ItemPanel WireItemPanel(ItemPanelParts parts, PurchaseDialog purchase)
     {
-        var node = new SceneNode("Item", parent);
-        node.AddComponent<UiRect>().Place(Centre, Centre, Vector2.Zero, new Vector2(ItemCell, ItemCell));
-        Sliced(node.AddComponent<ImageView>(), ctx.Sprite("UI/item_frame"), Rgba.White);
+        var panel = parts.Panel;
+        panel.itemContainer = parts.Scroll.Content!;
+        panel.scrollRect = parts.Scroll;
+        panel.purchaseDialog = purchase;
+        panel.arrowTop = parts.ArrowTop;
+        panel.arrowBottom = parts.ArrowBottom;
+        panel.hairList = parts.Lists[ItemType.HAIR];
+        panel.necktieList = parts.Lists[ItemType.NECKTIE];
+        panel.dressList = parts.Lists[ItemType.DRESS];
+        panel.outerList = parts.Lists[ItemType.OUTER];
+        panel.topList = parts.Lists[ItemType.TOP];
+        panel.bottomList = parts.Lists[ItemType.BOTTOM];
+        panel.socksList = parts.Lists[ItemType.SOCKS];
+        panel.shoesList = parts.Lists[ItemType.SHOES];
+        panel.bagsList = parts.Lists[ItemType.BAGS];
+        panel.accessoriesList = parts.Lists[ItemType.ACCESSORIES];
+        parts.Back.onClick += _ => panel.Back();
+        return panel;
+    }
 
-        var icon = Ui("Icon", node, Vector2.Zero, new Vector2(256, 256)).AddComponent<ImageView>();
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
+    /// <summary>The item button template of the running host, registered on first use.</summary>
+    private static NodeTemplate ItemButtonTemplate()
+    {
+        var resources = Engine.Resources;
+        if (resources.TryLoad<NodeTemplate>(ItemButtonPath) is { } template) return template;
+        template = new NodeTemplate(ItemButtonPath, PlaceItemButton);
+        resources.RegisterTemplate(ItemButtonPath, template);
+        return template;
+    }
 
-        var lockNode = Ui("Lock", node, Vector2.Zero, new Vector2(140, 140));
-        var lockImage = lockNode.AddComponent<ImageView>();
-        lockImage.Sprite = ctx.Sprite("UI/lock");
-        lockImage.PreserveAspect = true;
-        lockImage.RaycastTarget = false;
+    private static SceneNode PlaceItemButton(SceneNode? parent)
+    {
+        var node = Place(parent, "Item", anchor: Center, at: Vector2.Zero, size: new Vector2(ItemCell, ItemCell));
+        Paint(node, Sprite("UI/item_frame"), raycast: true, preserveAspect: false);
+        var icon = Image(node, "Icon", picture: null, anchor: Center, at: Vector2.Zero, size: new Vector2(256, 256));
+        var lockIcon = Image(node, "Lock", sprite: "UI/lock", anchor: Center, at: Vector2.Zero, size: new Vector2(140, 140)).Node;
 
         var button = node.AddComponent<ItemButton>();
         button.icon = icon;
-        button.lockIcon = lockNode;
+        button.lockIcon = lockIcon;
         return node;
     }
 
     // ---------------------------------------------------------------- navigation and ending
 
-    private static SceneNode BuildNavigation(Context ctx, SceneNode canvas, DressupScene scene)
-    {
-        var node = new SceneNode("Navigation", canvas);
-        node.AddComponent<UiRect>().Stretch();
-        var back = ctx.IconButton(node, "Back", "UI/btn_back", new Vector2(130, 130), new Vector2(200, 200), new Vector2(0, 0));
-        back.onClick += _ => scene.Back();
-        var next = ctx.IconButton(node, "Next", "UI/btn_next", new Vector2(-130, 130), new Vector2(200, 200), new Vector2(1, 0));
-        next.onClick += _ => scene.Next();
+    private sealed record NavigationParts(SceneNode Root, GameButton Back, GameButton Next, GameButton Surprise);
 
-        var surprise = ctx.IconButton(node, "Surprise", "UI/btn_surprise", new Vector2(0, 185), new Vector2(175, 175), new Vector2(0.5f, 0));
-        surprise.onClick += _ => scene.OnClickSurprise();
-        var price = Ui("Price", surprise.Node, new Vector2(0, -112), new Vector2(170, 56));
-        Sliced(price.AddComponent<ImageView>(), ctx.Sprite("UI/coin_bar"), Rgba.White).RaycastTarget = false;
-        var coin = Ui("Coin", price, new Vector2(-48, 0), new Vector2(46, 46));
-        Icon(coin, ctx.Sprite("UI/coin"));
-        ctx.Caption(price, DressupScene.SurprisePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(22, 0), 38, new Vector2(80, 56));
-        return node;
+    private static NavigationParts PlaceNavigation(SceneNode canvas)
+    {
+        var node = Layer(canvas, "Navigation");
+        var back = Button(node, "Back", sprite: "UI/btn_back", anchor: BottomLeft, at: new Vector2(130, 130), size: 200);
+        var next = Button(node, "Next", sprite: "UI/btn_next", anchor: BottomRight, at: new Vector2(-130, 130), size: 200);
+        var surprise = Button(node, "Surprise", sprite: "UI/btn_surprise", anchor: Bottom, at: new Vector2(0, 185), size: 175);
+        {
+            var price = Image(surprise.Node, "Price", sprite: "UI/coin_bar", anchor: Center, at: new Vector2(0, -112),
+                size: new Vector2(170, 56), preserveAspect: false).Node;
+            {
+                Image(price, "Coin", sprite: "UI/coin", anchor: Center, at: new Vector2(-48, 0), size: new Vector2(46, 46));
+                Caption(price, DressupScene.SurprisePrice.ToString(CultureInfo.InvariantCulture), at: new Vector2(22, 0), fontSize: 38,
+                    size: new Vector2(80, 56));
+            }
+        }
+        return new NavigationParts(node, back, next, surprise);
     }
 
-    private static (UiRect container, SceneNode save) BuildEnding(Context ctx, SceneNode canvas, DressupScene scene)
-    {
-        var holder = new SceneNode("EndingPanel", canvas);
-        holder.AddComponent<UiRect>().Stretch();
-        var row = new SceneNode("EndingButtons", holder);
-        var rect = row.AddComponent<UiRect>();
-        rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 45), new Vector2(1000, 240));
+    private sealed record EndingParts(UiRect Row, GameButton[] Buttons);
 
-        (string Name, string Picture, string Label, Action Click)[] buttons =
+    private static EndingParts PlaceEnding(SceneNode canvas)
+    {
+        (string Name, string Picture, string Label)[] buttons =
         {
-            ("SaveToAlbum", "UI/btn_save", "Album", scene.SaveToAlbum),
-            ("Screenshot", "UI/btn_screenshot", "Photo", scene.Screenshot),
-            ("Share", "UI/btn_share", "Share", scene.Share),
-            ("Home", "UI/btn_home", "Home", scene.BackToHome),
+            ("SaveToAlbum", "UI/btn_save", "Album"),
+            ("Screenshot", "UI/btn_screenshot", "Photo"),
+            ("Share", "UI/btn_share", "Share"),
+            ("Home", "UI/btn_home", "Home"),
         };
-        SceneNode? save = null;
+        var placed = new GameButton[buttons.Length];
+        var holder = Layer(canvas, "EndingPanel");
+        var row = Place(holder, "EndingButtons", anchor: Bottom, pivot: Bottom, at: new Vector2(0, 45), size: new Vector2(1000, 240));
         for (var i = 0; i < buttons.Length; i++)
         {
-            var (name, picture, label, click) = buttons[i];
-            var b = ctx.IconButton(row, name, picture, new Vector2(-375 + 250 * i, 20), new Vector2(190, 190));
-            b.onClick += _ => click();
-            ctx.Caption(b.Node, label, new Vector2(0, -120), 36);
-            if (i == 0) save = b.Node;
+            var (name, picture, label) = buttons[i];
+            placed[i] = Button(row, name, sprite: picture, anchor: Center, at: new Vector2(-375 + 250 * i, 20), size: 190);
+            Caption(placed[i].Node, label, at: new Vector2(0, -120), fontSize: 36);
         }
-        return (rect, save!);
+        return new EndingParts(row.Rect!, placed);
     }
 
     // ---------------------------------------------------------------- dialogs
 
-    private static DialogPanel BuildBackgroundChooser(Context ctx, SceneNode canvas, DressupScene scene, IReadOnlyList<SpriteAsset> backgrounds)
+    private sealed record ChooserParts(DialogPanel Panel, GameButton[] Thumbnails, GameButton Close);
+
+    private static ChooserParts PlaceBackgroundChooser(SceneNode canvas, IReadOnlyList<SpriteAsset> backgrounds)
     {
-        var node = new SceneNode("BackgroundPanel", canvas);
-        node.AddComponent<UiRect>().Stretch();
-        // A light veil: the new background must stay visible behind the chooser.
-        node.AddComponent<ImageView>().Color = new Rgba(0, 0, 0, 0.2f);
-
-        var count = Math.Max(1, backgrounds.Count);
         const float thumbW = 190f, thumbH = 338f, gap = 24f;
+        var count = Math.Max(1, backgrounds.Count);
         var boxWidth = Math.Max(700, count * thumbW + (count - 1) * gap + 80);
-        var box = Ui("Container", node, new Vector2(0, -470), new Vector2(boxWidth, 560));
-        Sliced(box.AddComponent<ImageView>(), ctx.Sprite("UI/panel"), PanelTint);
-        ctx.Caption(box, "Choose a place", new Vector2(0, 222), 46, new Vector2(boxWidth - 260, 70));
-
-        var panel = node.AddComponent<DialogPanel>();
-        panel.container = box;
         var left = -(count - 1) * (thumbW + gap) / 2;
-        for (var i = 0; i < backgrounds.Count; i++)
+        var thumbs = new GameButton[backgrounds.Count];
+
+        var (root, box) = Dialog(canvas, "BackgroundPanel", size: new Vector2(boxWidth, 560), at: new Vector2(0, -470),
+            cover: Theme.LightVeil, tint: Theme.PanelTint);
         {
-            var id = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var thumb = ctx.IconButton(box, id, null, new Vector2(left + i * (thumbW + gap), -36), new Vector2(thumbW, thumbH));
-            var image = thumb.Node.GetComponent<ImageView>()!;
-            image.Sprite = backgrounds[i];
-            image.PreserveAspect = true;
-            thumb.onClick += scene.OnChangeBackground;
+            Caption(box, "Choose a place", at: new Vector2(0, 222), fontSize: 46, size: new Vector2(boxWidth - 260, 70));
+            var panel = root.AddComponent<DialogPanel>();
+            // Thumbnails are named by their background index: that is the id the scene's listener reads.
+            for (var i = 0; i < backgrounds.Count; i++)
+            {
+                thumbs[i] = Button(box, i.ToString(CultureInfo.InvariantCulture), picture: backgrounds[i], anchor: Center,
+                    at: new Vector2(left + i * (thumbW + gap), -36), size: new Vector2(thumbW, thumbH));
+            }
+            var close = Button(box, "CloseBackground", sprite: "UI/btn_close", anchor: Center, at: new Vector2(boxWidth / 2 - 70, 222), size: 120);
+            panel.container = box;
+            return new ChooserParts(panel, thumbs, close);
         }
-        var close = ctx.IconButton(box, "CloseBackground", "UI/btn_close", new Vector2(boxWidth / 2 - 70, 222), new Vector2(120, 120));
-        close.onClick += _ => panel.Hide();
-        return panel;
     }
 
-    private static ConfirmDialog BuildConfirmDialog(Context ctx, SceneNode canvas)
+    private static ConfirmDialog PlaceConfirmDialog(SceneNode canvas)
     {
-        var node = new SceneNode("ConfirmDialog", canvas);
-        node.AddComponent<UiRect>().Stretch();
-        node.AddComponent<ImageView>().Color = new Rgba(0, 0, 0, 0.55f);
-        var box = Ui("Container", node, new Vector2(0, 40), new Vector2(880, 600));
-        Sliced(box.AddComponent<ImageView>(), ctx.Sprite("UI/panel"), PanelTint);
-        var message = ctx.Caption(box, "", new Vector2(0, 110), 54, new Vector2(760, 280));
-        var yes = ctx.IconButton(box, "Yes", "UI/btn_yes", new Vector2(-170, -160), new Vector2(190, 190));
-        var no = ctx.IconButton(box, "No", "UI/btn_no", new Vector2(170, -160), new Vector2(190, 190));
+        var (root, box) = Dialog(canvas, "ConfirmDialog", size: new Vector2(880, 600), at: new Vector2(0, 40),
+            cover: Theme.Shade, tint: Theme.PanelTint);
+        var message = Caption(box, "", at: new Vector2(0, 110), fontSize: 54, size: new Vector2(760, 280));
+        var yes = Button(box, "Yes", sprite: "UI/btn_yes", anchor: Center, at: new Vector2(-170, -160), size: 190);
+        var no = Button(box, "No", sprite: "UI/btn_no", anchor: Center, at: new Vector2(170, -160), size: 190);
 
-        var dialog = node.AddComponent<ConfirmDialog>();
+        var dialog = root.AddComponent<ConfirmDialog>();
         dialog.container = box;
         dialog.message = message;
         dialog.buttonYes = yes;
@@ -371,126 +375,28 @@ public static class DressupSceneBuilder
         return dialog;
     }
 
-    private static DragTutorialDialog BuildTutorialDialog(Context ctx, SceneNode canvas)
+    private static DragTutorialDialog PlaceTutorialDialog(SceneNode canvas)
     {
-        var node = new SceneNode("DragTutorialDialog", canvas);
-        node.AddComponent<UiRect>().Stretch();
-        node.AddComponent<ImageView>().Color = new Rgba(0, 0, 0, 0.55f);
-        var box = Ui("Container", node, new Vector2(0, 40), new Vector2(880, 1060));
-        Sliced(box.AddComponent<ImageView>(), ctx.Sprite("UI/panel"), PanelTint);
-        var icon = Ui("Icon", box, new Vector2(0, 230), new Vector2(400, 400)).AddComponent<ImageView>();
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
-        var text = ctx.Caption(box, "", new Vector2(0, -150), 46, new Vector2(760, 260));
+        var (root, box) = Dialog(canvas, "DragTutorialDialog", size: new Vector2(880, 1060), at: new Vector2(0, 40),
+            cover: Theme.Shade, tint: Theme.PanelTint);
+        var icon = Image(box, "Icon", picture: null, anchor: Center, at: new Vector2(0, 230), size: new Vector2(400, 400));
+        var text = Caption(box, "", at: new Vector2(0, -150), fontSize: 46, size: new Vector2(760, 260));
+        var close = TextButton(box, "CloseTutorial", label: "OK", anchor: Center, at: new Vector2(0, -400), size: new Vector2(360, 130),
+            fontSize: 50);
 
-        var close = ctx.WideButton(box, "CloseTutorial", "OK", new Vector2(0, -400));
-        var dialog = node.AddComponent<DragTutorialDialog>();
+        var dialog = root.AddComponent<DragTutorialDialog>();
         dialog.container = box;
         dialog.iconImage = icon;
         dialog.tutorialText = text;
         dialog.textTemplate = "Did you know?\nYou can drag the <X>\nto put it just where you like!";
-        dialog.necktieTutorialImage = ctx.Sprite("UI/tutorial_necktie");
-        dialog.accessoriesTutorialImage = ctx.Sprite("UI/tutorial_accessories");
+        dialog.necktieTutorialImage = Sprite("UI/tutorial_necktie");
+        dialog.accessoriesTutorialImage = Sprite("UI/tutorial_accessories");
         dialog.buttons = new List<SceneNode> { close.Node };
         close.onClick += _ => dialog.Hide();
         return dialog;
     }
 
-    private static ImageView BuildBlackOverlay(SceneNode canvas)
-    {
-        var node = new SceneNode("BlackOverlay", canvas);
-        node.AddComponent<UiRect>().Stretch();
-        var image = node.AddComponent<ImageView>();
-        image.Color = new Rgba(0, 0, 0, 0);
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    // ---------------------------------------------------------------- helpers
-
-    private static SceneNode Ui(string name, SceneNode parent, Vector2 position, Vector2 size)
-    {
-        var node = new SceneNode(name, parent);
-        node.AddComponent<UiRect>().Place(Centre, Centre, position, size);
-        return node;
-    }
-
-    private static ImageView Icon(SceneNode node, SpriteAsset? sprite)
-    {
-        var image = node.AddComponent<ImageView>();
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static ImageView Sliced(ImageView image, SpriteAsset? sprite, Rgba tint)
-    {
-        image.Sprite = sprite;
-        image.Type = sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
-        image.Color = tint;
-        return image;
-    }
-
-    /// <summary>The resources and the font shared by the builder's steps.</summary>
-    private sealed class Context
-    {
-        private readonly ResourceStore _resources;
-        private readonly FontAsset? _font;
-
-        public Context(ResourceStore resources, FontAsset? font)
-        {
-            _resources = resources;
-            _font = font;
-        }
-
-        public SpriteAsset? Sprite(string path) => _resources.Load<SpriteAsset>(path);
-
-        public NodeTemplate ItemButtonTemplate()
-        {
-            if (_resources.TryLoad<NodeTemplate>(ItemButtonPath) is { } template) return template;
-            template = new NodeTemplate(ItemButtonPath, parent => BuildItemButton(parent, this));
-            _resources.RegisterTemplate(ItemButtonPath, template);
-            return template;
-        }
-
-        /// <summary>A picture button named (and with the id) <paramref name="name"/>, anchored at <paramref name="anchor"/>.</summary>
-        public GameButton IconButton(SceneNode parent, string name, string? picture, Vector2 position, Vector2 size, Vector2? anchor = null)
-        {
-            var node = new SceneNode(name, parent);
-            var a = anchor ?? Centre;
-            node.AddComponent<UiRect>().Place(a, Centre, position, size);
-            var image = node.AddComponent<ImageView>();
-            image.Sprite = picture is null ? null : Sprite(picture);
-            image.PreserveAspect = true;
-            var button = node.AddComponent<GameButton>();
-            button.ApplyAuthoringDefaults();
-            return button;
-        }
-
-        /// <summary>A text button on the wide mint picture.</summary>
-        public GameButton WideButton(SceneNode parent, string name, string text, Vector2 position)
-        {
-            var node = new SceneNode(name, parent);
-            node.AddComponent<UiRect>().Place(Centre, Centre, position, new Vector2(360, 130));
-            Sliced(node.AddComponent<ImageView>(), Sprite("UI/button_wide"), Rgba.White);
-            var button = node.AddComponent<GameButton>();
-            button.ApplyAuthoringDefaults();
-            Caption(node, text, Vector2.Zero, 50, new Vector2(320, 110));
-            return button;
-        }
-
-        public TextLabel Caption(SceneNode parent, string text, Vector2 position, int size, Vector2? box = null)
-        {
-            var node = Ui("Label", parent, position, box ?? new Vector2(240, size + 12));
-            var label = node.AddComponent<TextLabel>();
-            label.Text = text;
-            label.Font = _font;
-            label.FontSize = size;
-            label.Color = Ink;
-            label.Alignment = TextAnchor.MiddleCenter;
-            label.RaycastTarget = false;
-            return label;
-        }
-    }
+    /// <summary>A centred caption "Label" of the screen's buttons and dialogs, as tall as its letters unless sized.</summary>
+    private static TextLabel Caption(SceneNode parent, string text, Vector2 at, int fontSize, Vector2? size = null) =>
+        Text(parent, "Label", text, fontSize, anchor: Center, at: at, size: size ?? new Vector2(240, fontSize + 12));
 }

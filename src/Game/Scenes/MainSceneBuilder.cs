@@ -13,19 +13,19 @@ public static class MainSceneBuilder
     public static void Build()
     {
         SceneCommon.AddServices();
-        var canvas = Canvas("MainCanvas");
-        var background = FullImage(canvas, "Background", null);
+        var canvas = Canvas(name: "MainCanvas");
+        var background = FullImage(canvas, "Background");
         var sakura = SakuraBlueprint.CreateEffect(canvas);
 
         // Clear of the settings panel's corners: the coin counter on the left, the settings button on the right.
-        Image(canvas, "Logo", "UI/logo", Top, new Vector2(0, -520), new Vector2(800, 333));
-        var character = Image(canvas, "Character", null, Center, new Vector2(0, -110), new Vector2(550, 880));
+        Image(canvas, "Logo", sprite: "UI/logo", anchor: Top, at: new Vector2(0, -520), size: new Vector2(800, 333));
+        // Stretched to its rectangle: the character pictures are drawn at its proportions.
+        var character = Image(canvas, "Character", picture: null, anchor: Center, at: new Vector2(0, -110), size: new Vector2(550, 880),
+            preserveAspect: false);
 
-        var play = Button(canvas, "Play", "UI/btn_play", Bottom, new Vector2(0, 210), 300);
-        play.wobbleAnimation = true;
-        var album = Button(canvas, "Album", "UI/btn_album", BottomLeft, new Vector2(170, 170), 200);
-
-        var dialog = BuildLoginDialog(canvas);
+        var play = Button(canvas, "Play", sprite: "UI/btn_play", anchor: Bottom, at: new Vector2(0, 210), size: 300);
+        var album = Button(canvas, "Album", sprite: "UI/btn_album", anchor: BottomLeft, at: new Vector2(170, 170), size: 200);
+        var dialog = PlaceLoginDialog(canvas);
 
         var main = canvas.AddComponent<MainScene>();
         main.background = background;
@@ -35,18 +35,21 @@ public static class MainSceneBuilder
         main.loginDialog = dialog;
         main.backgroundList = SceneCommon.Backgrounds();
         main.characterList = SceneCommon.CharacterPictures();
+        play.wobbleAnimation = true;
         play.onClick += _ => main.Play();
 
         SceneCommon.AddSettingsPanel();
     }
 
-    private static LoginBonusDialog BuildLoginDialog(SceneNode canvas)
+    private static LoginBonusDialog PlaceLoginDialog(SceneNode canvas)
     {
-        var (root, body) = Dialog(canvas, "LoginBonusDialog", new Vector2(860, 980), "DAILY BONUS");
-        Image(body, "Coin", "UI/coin", Top, new Vector2(0, -290), new Vector2(220, 220));
-        var amount = Text(body, "BonusAmount", "50", 140, Center, new Vector2(0, -10), new Vector2(600, 170), Pink, outline: true);
-        var message = Text(body, "BonusMessage", "", 46, Center, new Vector2(0, -170), new Vector2(720, 140));
-        var claim = TextButton(body, "Claim", "CLAIM", Bottom, new Vector2(0, 150), new Vector2(520, 170), pink: true, fontSize: 68);
+        var (root, body) = Dialog(canvas, "LoginBonusDialog", size: new Vector2(860, 980), title: "DAILY BONUS");
+        Image(body, "Coin", sprite: "UI/coin", anchor: Top, at: new Vector2(0, -290), size: new Vector2(220, 220));
+        var amount = Text(body, "BonusAmount", "50", fontSize: 140, anchor: Center, at: new Vector2(0, -10), size: new Vector2(600, 170),
+            color: Theme.Pink, outline: true);
+        var message = Text(body, "BonusMessage", "", fontSize: 46, anchor: Center, at: new Vector2(0, -170), size: new Vector2(720, 140));
+        var claim = TextButton(body, "Claim", label: "CLAIM", anchor: Bottom, at: new Vector2(0, 150), size: new Vector2(520, 170),
+            pink: true, fontSize: 68);
 
         var dialog = root.AddComponent<LoginBonusDialog>();
         dialog.container = body;

@@ -4,22 +4,16 @@ using ZuvTools;
 namespace Veruvere.Scenes;
 
 /// <summary>
-/// Small builders for the authored screens: canvases at the shared reference resolution, pictures,
-/// texts, buttons and the dialog bodies, in the game's look (pink and plum on cream, rounded font).
+/// The words every screen and blueprint is authored in: canvases, layers, pictures, texts, buttons,
+/// scroll views and dialog bodies, in the game's <see cref="Theme"/>. Each call makes one node under
+/// the parent it is given and returns what the screen's scripts are wired to.
 /// </summary>
+/// <remarks>
+/// Builders call these with named arguments and nest their calls in blocks that follow the node
+/// tree, then wire the scripts and the click listeners in a step of their own.
+/// </remarks>
 public static class ScreenUi
 {
-    /// <summary>Text colour of the game: a deep plum.</summary>
-    public static readonly Rgba Plum = Rgba.FromHex("#6B3A5B");
-
-    /// <summary>Accent colour: a warm pink.</summary>
-    public static readonly Rgba Pink = Rgba.FromHex("#F06A9B");
-
-    /// <summary>The dimming cover behind dialogs.</summary>
-    public static readonly Rgba Dim = new(0.16f, 0.06f, 0.14f, 0.6f);
-
-    public const string FontPath = "Fonts/Quicksand-Bold";
-
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -30,65 +24,87 @@ public static class ScreenUi
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    /// <summary>A screen-overlay canvas scaled from 1080 × 1920 by height, taking the shared settings.</summary>
-    public static SceneNode Canvas(string name, int sortingOrder = 0) => ShellCanvas.Create(name, null, sortingOrder);
+    /// <summary>
+    /// A root screen-overlay canvas laid out for <see cref="Theme.ReferenceResolution"/>, matching the
+    /// height; it takes the shared scaler settings before its first frame.
+    /// </summary>
+    public static SceneNode Canvas(string name, int sortingOrder = Theme.SceneOrder, SceneNode? parent = null)
+    {
+        // Authored as the shared settings are, so the first frame (before the copy runs) already fits.
+        var root = UiCanvas.CreateRoot(name, Theme.ReferenceResolution, match: 1f, sortingOrder, parent).Node;
+        root.AddComponent<GlobalCanvasScaler>();
+        return root;
+    }
 
     /// <summary>A picture loaded by path; none (with the store's warning) when it is missing.</summary>
     public static SpriteAsset? Sprite(string path) => Engine.Resources.Load<SpriteAsset>(path);
 
-    /// <summary>A node stretched over its parent.</summary>
-    public static SceneNode Layer(SceneNode parent, string name)
+    /// <summary>The game's font.</summary>
+    public static FontAsset? Font() => Engine.Resources.Load<FontAsset>(Theme.FontPath);
+
+    /// <summary>A node stretched over its parent, inset by the given margins.</summary>
+    public static SceneNode Layer(SceneNode parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
         var node = new SceneNode(name, parent);
-        node.AddComponent<UiRect>().Stretch();
+        node.AddComponent<UiRect>().Stretch(left, bottom, right, top);
         return node;
     }
 
-    /// <summary>An empty UI node placed at an anchor of its parent.</summary>
-    public static SceneNode Place(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>An empty node of <paramref name="size"/> at <paramref name="at"/> from an anchor of its parent (pivot at its centre unless given).</summary>
+    public static SceneNode Place(SceneNode? parent, string name, Vector2 anchor, Vector2 at, Vector2 size, Vector2? pivot = null)
     {
         var node = new SceneNode(name, parent);
-        node.AddComponent<UiRect>().Place(anchor, Center, position, size);
+        node.AddComponent<UiRect>().Place(anchor, pivot ?? Center, at, size);
         return node;
     }
 
-    /// <summary>A picture (or a solid rectangle of <paramref name="color"/> without one) placed at an anchor.</summary>
-    public static ImageView Image(SceneNode parent, string name, string? spritePath, Vector2 anchor, Vector2 position, Vector2 size,
-        Rgba? color = null, bool raycast = false, bool preserveAspect = true)
-    {
-        var node = Place(parent, name, anchor, position, size);
-        return Picture(node, spritePath, color, raycast, preserveAspect);
-    }
+    /// <summary>A placed picture loaded by path (a solid rectangle of <paramref name="color"/> without one).</summary>
+    public static ImageView Image(SceneNode parent, string name, string? sprite, Vector2 anchor, Vector2 at, Vector2 size,
+        Rgba? color = null, Rgba? missing = null, bool raycast = false, bool preserveAspect = true, Vector2? pivot = null) =>
+        Image(parent, name, sprite is null ? null : Sprite(sprite), anchor, at, size, color, missing, raycast, preserveAspect, pivot);
 
-    /// <summary>A picture stretched over its parent.</summary>
-    public static ImageView FullImage(SceneNode parent, string name, string? spritePath, Rgba? color = null, bool raycast = false)
-    {
-        var node = Layer(parent, name);
-        return Picture(node, spritePath, color, raycast, false);
-    }
+    /// <summary>A placed picture the caller already holds (catalogue pictures).</summary>
+    public static ImageView Image(SceneNode parent, string name, SpriteAsset? picture, Vector2 anchor, Vector2 at, Vector2 size,
+        Rgba? color = null, Rgba? missing = null, bool raycast = false, bool preserveAspect = true, Vector2? pivot = null) =>
+        Paint(Place(parent, name, anchor, at, size, pivot), picture, color, missing, raycast, preserveAspect);
 
-    private static ImageView Picture(SceneNode node, string? spritePath, Rgba? color, bool raycast, bool preserveAspect)
+    /// <summary>A picture stretched over its parent (a solid rectangle of <paramref name="color"/> without one).</summary>
+    public static ImageView FullImage(SceneNode parent, string name, string? sprite = null, Rgba? color = null, bool raycast = false) =>
+        Paint(Layer(parent, name), sprite is null ? null : Sprite(sprite), color, missing: null, raycast, preserveAspect: false);
+
+    /// <summary>
+    /// Gives a node its picture. A nine-sliced picture is drawn sliced and never keeps its proportions;
+    /// without the picture the node draws a rectangle of <paramref name="missing"/> when given.
+    /// </summary>
+    public static ImageView Paint(SceneNode node, SpriteAsset? sprite, Rgba? color = null, Rgba? missing = null,
+        bool raycast = false, bool preserveAspect = true)
     {
-        var image = node.AddComponent<ImageView>();
-        if (spritePath is not null) image.Sprite = Sprite(spritePath);
-        image.Color = color ?? Rgba.White;
+        var image = node.GetComponent<ImageView>() ?? node.AddComponent<ImageView>();
+        image.Sprite = sprite;
+        image.Color = sprite is null && missing is { } stand ? stand : color ?? Rgba.White;
         image.RaycastTarget = raycast;
-        image.PreserveAspect = preserveAspect && image.Sprite is { HasBorder: false };
-        if (image.Sprite is { HasBorder: true }) image.Type = ImageType.Sliced;
+        var sliced = sprite is { HasBorder: true };
+        image.PreserveAspect = preserveAspect && !sliced;
+        if (sliced) image.Type = ImageType.Sliced;
         return image;
     }
 
-    /// <summary>A text in the game's font.</summary>
-    public static TextLabel Text(SceneNode parent, string name, string text, int fontSize, Vector2 anchor, Vector2 position, Vector2 size,
-        Rgba? color = null, bool outline = false)
+    /// <summary>A placed text in the game's font and ink.</summary>
+    public static TextLabel Text(SceneNode parent, string name, string text, int fontSize, Vector2 anchor, Vector2 at, Vector2 size,
+        Rgba? color = null, bool outline = false, TextAnchor align = TextAnchor.MiddleCenter) =>
+        Write(Place(parent, name, anchor, at, size), text, fontSize, color, outline, align);
+
+    /// <summary>Gives a node its text, in the game's font and ink; a white outline when asked for.</summary>
+    public static TextLabel Write(SceneNode node, string text, int fontSize, Rgba? color = null, bool outline = false,
+        TextAnchor align = TextAnchor.MiddleCenter)
     {
-        var node = Place(parent, name, anchor, position, size);
         var label = node.AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = fontSize;
-        label.Font = Engine.Resources.Load<FontAsset>(FontPath);
-        label.Color = color ?? Plum;
-        label.Alignment = TextAnchor.MiddleCenter;
+        label.Font = Font();
+        label.Color = color ?? Theme.Ink;
+        label.Alignment = align;
+        label.RaycastTarget = false;
         if (outline)
         {
             label.Outline = true;
@@ -98,59 +114,73 @@ public static class ScreenUi
         return label;
     }
 
-    /// <summary>A round picture button whose click id is its name.</summary>
-    public static GameButton Button(SceneNode parent, string name, string spritePath, Vector2 anchor, Vector2 position, float size)
+    /// <summary>A picture button whose click id is its name; it shrinks a little while pressed.</summary>
+    public static GameButton Button(SceneNode parent, string name, string? sprite, Vector2 anchor, Vector2 at, Vector2 size,
+        Rgba? missing = null) =>
+        Button(parent, name, picture: sprite is null ? null : Sprite(sprite), anchor, at, size, missing);
+
+    /// <summary>A picture button showing a picture the caller already holds.</summary>
+    public static GameButton Button(SceneNode parent, string name, SpriteAsset? picture, Vector2 anchor, Vector2 at, Vector2 size,
+        Rgba? missing = null)
     {
-        var button = GameButton.CreateGameButton(name, parent);
-        var node = button.Node;
-        node.Rect!.Place(anchor, Center, position, new Vector2(size, size));
-        var image = node.GetComponent<ImageView>()!;
-        image.Sprite = Sprite(spritePath);
+        var node = Place(parent, name, anchor, at, size);
+        // A button keeps its picture's proportions and takes the pointer anywhere in its rectangle.
+        var image = node.AddComponent<ImageView>();
+        image.Sprite = picture;
         image.PreserveAspect = true;
-        button.ID = name;
-        button.scaleTarget = node;
+        if (image.Sprite is null && missing is { } stand) image.Color = stand;
+        var button = node.AddComponent<GameButton>();
+        button.ApplyAuthoringDefaults();
         return button;
     }
 
-    /// <summary>A wide text button on a nine-sliced backing.</summary>
-    public static GameButton TextButton(SceneNode parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+    /// <summary>A round picture button of <paramref name="size"/> across.</summary>
+    public static GameButton Button(SceneNode parent, string name, string? sprite, Vector2 anchor, Vector2 at, float size,
+        Rgba? missing = null) =>
+        Button(parent, name, sprite, anchor, at, new Vector2(size, size), missing);
+
+    /// <summary>A text button on the wide mint (or pink) backing; the "Label" sits a touch above the middle of the picture.</summary>
+    public static GameButton TextButton(SceneNode parent, string name, string label, Vector2 anchor, Vector2 at, Vector2 size,
         bool pink = false, int fontSize = 56)
     {
-        var button = GameButton.CreateGameButton(name, parent);
-        var node = button.Node;
-        node.Rect!.Place(anchor, Center, position, size);
-        var image = node.GetComponent<ImageView>()!;
-        image.Sprite = Sprite(pink ? "UI/button_wide_pink" : "UI/button_wide");
-        image.Type = ImageType.Sliced;
-        button.ID = name;
-        button.scaleTarget = node;
-        var text = Text(node, "Label", label, fontSize, Center, new Vector2(0, 4), size - new Vector2(40, 20), pink ? Rgba.White : Plum);
-        text.RaycastTarget = false;
+        var node = Place(parent, name, anchor, at, size);
+        Paint(node, Sprite(pink ? "UI/button_wide_pink" : "UI/button_wide"), raycast: true, preserveAspect: false);
+        var button = node.AddComponent<GameButton>();
+        button.ApplyAuthoringDefaults();
+        Text(node, "Label", label, fontSize, anchor: Center, at: new Vector2(0, 4), size: size - new Vector2(40, 20),
+            color: pink ? Rgba.White : Theme.Ink);
         return button;
+    }
+
+    /// <summary>A scroll view placed like any node; its content is laid out by the caller.</summary>
+    public static ScrollView Scroll(SceneNode parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var scroll = ScrollView.Create(parent, name);
+        scroll.Node.Rect!.Place(anchor, Center, at, size);
+        return scroll;
     }
 
     /// <summary>
-    /// The node of a dialog: a full-screen dimming cover on the node itself (it catches the pointer, so
-    /// nothing behind reacts) and a body panel of <paramref name="size"/> as its first child.
+    /// The node of a dialog: a full-screen cover on the node itself (it catches the pointer, so nothing
+    /// behind reacts) and the body panel "Container" as its first child, with a title ribbon when given.
     /// </summary>
-    public static (SceneNode Root, SceneNode Body) Dialog(SceneNode parent, string name, Vector2 size, string? title)
+    public static (SceneNode Root, SceneNode Body) Dialog(SceneNode parent, string name, Vector2 size, string? title = null,
+        Vector2 at = default, Rgba? cover = null, Rgba? tint = null)
     {
         var root = Layer(parent, name);
-        var overlay = root.AddComponent<ImageView>();
-        overlay.Color = Dim;
-        overlay.RaycastTarget = true;
-        var body = Image(parent: root, "Container", "UI/panel", Center, Vector2.Zero, size, raycast: true).Node;
+        Paint(root, sprite: null, color: cover ?? Theme.Dim, raycast: true, preserveAspect: false);
+        var body = Image(root, "Container", sprite: "UI/panel", anchor: Center, at: at, size: size, color: tint, raycast: true).Node;
         if (title is not null)
         {
             // The ribbon leaves the top-right corner to the close button.
             var ribbon = Math.Min(size.X - 340, 560);
-            Image(body, "Header", "UI/panel_header", Top, new Vector2(0, -10), new Vector2(ribbon, 130));
-            Text(body, "Title", title, 60, Top, new Vector2(0, -12), new Vector2(ribbon - 40, 110), Rgba.White);
+            Image(body, "Header", sprite: "UI/panel_header", anchor: Top, at: new Vector2(0, -10), size: new Vector2(ribbon, 130));
+            Text(body, "Title", title, fontSize: 60, anchor: Top, at: new Vector2(0, -12), size: new Vector2(ribbon - 40, 110), color: Rgba.White);
         }
         return (root, body);
     }
 
     /// <summary>A close button at the body's top-right corner.</summary>
     public static GameButton CloseButton(SceneNode body, string name) =>
-        Button(body, name, "UI/btn_close", TopRight, new Vector2(-30, -30), 150);
+        Button(body, name, sprite: "UI/btn_close", anchor: TopRight, at: new Vector2(-30, -30), size: 150);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veruvere.Screens;
+using ZuvTools;
 using static Veruvere.Scenes.ScreenUi;
 
 namespace Veruvere.Scenes;
@@ -9,67 +10,90 @@ public static class SelectCharacterSceneBuilder
 {
     public const string SceneName = "SelectCharacter";
 
+    private static readonly Vector2 CharacterSize = new(640, 1010);
+
     /// <summary>Builds the scene's nodes (called by the scene loader).</summary>
     public static void Build()
     {
         SceneCommon.AddServices();
-        var canvas = Canvas("SelectCharacterCanvas");
-        FullImage(canvas, "Background", "Backgrounds/bg_bedroom");
-        FullImage(canvas, "Veil", null, new Rgba(1, 0.96f, 0.98f, 0.45f));
-
-        var panelNode = Layer(canvas, "MainPanel");
-        var panel = panelNode.AddComponent<FadeGroup>();
-
-        // The stage: both character pictures and the two off-screen places share one parent,
-        // so their local positions can be copied between them.
-        var stage = Place(panelNode, "Stage", Center, new Vector2(0, -60), new Vector2(1080, 1010));
-        var characterSize = new Vector2(640, 1010);
-        var container = Place(stage, "CharacterContainer", Center, Vector2.Zero, characterSize);
-        var character = Image(container, "Character", null, Center, Vector2.Zero, characterSize);
-        var transitionContainer = Place(stage, "CharacterTransitionContainer", Center, Vector2.Zero, characterSize);
-        var transition = Image(transitionContainer, "CharacterTransition", null, Center, Vector2.Zero, characterSize);
-        transitionContainer.SetActive(false);
-        var fadeLeft = Place(stage, "FadeLeftPos", Center, new Vector2(-1100, 0), characterSize).Rect!;
-        var fadeRight = Place(stage, "FadeRightPos", Center, new Vector2(1100, 0), characterSize).Rect!;
-
-        var ui = Layer(panelNode, "UiGroup");
-        var left = Button(ui, "ShowLeft", "UI/btn_left", Left, new Vector2(105, 10), 190);
-        var right = Button(ui, "ShowRight", "UI/btn_right", Right, new Vector2(-105, 10), 190);
-        var lockButton = Button(ui, "LockButton", "UI/lock", Bottom, new Vector2(0, 220), 240);
-        lockButton.wobbleAnimation = true;
-        var tag = Image(ui, "PriceTag", "UI/coin_bar", Bottom, new Vector2(290, 220), new Vector2(280, 100)).Node;
-        Image(tag, "Coin", "UI/coin", Left, new Vector2(50, 0), new Vector2(88, 88));
-        var priceTag = Text(tag, "LockPrice", "", 52, Center, new Vector2(30, 0), new Vector2(180, 90));
-        var play = Button(ui, "PlayButton", "UI/btn_play", Bottom, new Vector2(0, 220), 280);
-        play.wobbleAnimation = true;
-
+        var canvas = Canvas(name: "SelectCharacterCanvas");
+        FullImage(canvas, "Background", sprite: "Backgrounds/bg_bedroom");
+        FullImage(canvas, "Veil", color: new Rgba(1, 0.96f, 0.98f, 0.45f));
+        var panel = Layer(canvas, "MainPanel");
+        var fade = panel.AddComponent<FadeGroup>();
+        var stage = PlaceStage(panel);
+        var controls = PlaceControls(panel);
         // Below the banner and the coin counter, above her head.
-        var guide = Place(canvas, "TitleGuide", Top, new Vector2(0, -430), new Vector2(740, 100)).Rect!;
-        var title = Text(canvas, "Title", "CHOOSE YOUR GIRL", 72, Center, Vector2.Zero, new Vector2(740, 100), Pink, outline: true);
-
+        var guide = Place(canvas, "TitleGuide", anchor: Top, at: new Vector2(0, -430), size: new Vector2(740, 100));
+        var title = Text(canvas, "Title", "CHOOSE YOUR GIRL", fontSize: 72, anchor: Center, at: Vector2.Zero, size: new Vector2(740, 100),
+            color: Theme.Pink, outline: true);
         var purchase = CoinDialogsBlueprint.Build(canvas, showCoinDisplayOnShow: false);
 
         var scene = canvas.AddComponent<SelectCharacterScene>();
-        scene.character = character;
-        scene.characterContainer = container;
-        scene.characterTransition = transition;
-        scene.characterTransitionContainer = transitionContainer;
-        scene.lockButton = lockButton.Node;
-        scene.playButton = play.Node;
-        scene.fadeLeftPos = fadeLeft;
-        scene.fadeRightPos = fadeRight;
-        scene.uiGroup = ui;
-        scene.mainPanel = panel;
+        scene.character = stage.Character;
+        scene.characterContainer = stage.Container;
+        scene.characterTransition = stage.Transition;
+        scene.characterTransitionContainer = stage.TransitionContainer;
+        scene.fadeLeftPos = stage.FadeLeft;
+        scene.fadeRightPos = stage.FadeRight;
+        scene.lockButton = controls.Lock.Node;
+        scene.playButton = controls.Play.Node;
+        scene.uiGroup = controls.Root;
+        scene.mainPanel = fade;
         scene.titleText = title;
-        scene.titleTextGuide = guide;
+        scene.titleTextGuide = guide.Rect!;
         scene.purchaseDialog = purchase;
-        scene.lockPrice = tag;
-        scene.lockPriceText = priceTag;
+        scene.lockPrice = controls.PriceTag;
+        scene.lockPriceText = controls.Price;
         scene.data = SceneCommon.Characters();
-        left.onClick += _ => scene.ShowLeft();
-        right.onClick += _ => scene.ShowRight();
-        play.onClick += _ => scene.ToDressUpScene();
+        controls.Left.onClick += _ => scene.ShowLeft();
+        controls.Right.onClick += _ => scene.ShowRight();
+        controls.Play.onClick += _ => scene.ToDressUpScene();
 
         SceneCommon.AddSettingsPanel();
+    }
+
+    private sealed record StageParts(SceneNode Container, ImageView Character, SceneNode TransitionContainer, ImageView Transition,
+        UiRect FadeLeft, UiRect FadeRight);
+
+    /// <summary>
+    /// Both character pictures and the two off-screen places share one parent, so their local
+    /// positions can be copied between them.
+    /// </summary>
+    private static StageParts PlaceStage(SceneNode panel)
+    {
+        var stage = Place(panel, "Stage", anchor: Center, at: new Vector2(0, -60), size: new Vector2(1080, 1010));
+        var container = Place(stage, "CharacterContainer", anchor: Center, at: Vector2.Zero, size: CharacterSize);
+        var character = Portrait(container, "Character");
+        var transitionContainer = Place(stage, "CharacterTransitionContainer", anchor: Center, at: Vector2.Zero, size: CharacterSize);
+        var transition = Portrait(transitionContainer, "CharacterTransition");
+        transitionContainer.SetActive(false);
+        var fadeLeft = Place(stage, "FadeLeftPos", anchor: Center, at: new Vector2(-1100, 0), size: CharacterSize);
+        var fadeRight = Place(stage, "FadeRightPos", anchor: Center, at: new Vector2(1100, 0), size: CharacterSize);
+        return new StageParts(container, character, transitionContainer, transition, fadeLeft.Rect!, fadeRight.Rect!);
+    }
+
+    // Stretched to its rectangle: the character pictures are drawn at its proportions.
+    private static ImageView Portrait(SceneNode parent, string name) =>
+        Image(parent, name, picture: null, anchor: Center, at: Vector2.Zero, size: CharacterSize, preserveAspect: false);
+
+    private sealed record ControlParts(SceneNode Root, GameButton Left, GameButton Right, GameButton Lock, SceneNode PriceTag,
+        TextLabel Price, GameButton Play);
+
+    private static ControlParts PlaceControls(SceneNode panel)
+    {
+        var ui = Layer(panel, "UiGroup");
+        var left = Button(ui, "ShowLeft", sprite: "UI/btn_left", anchor: Left, at: new Vector2(105, 10), size: 190);
+        var right = Button(ui, "ShowRight", sprite: "UI/btn_right", anchor: Right, at: new Vector2(-105, 10), size: 190);
+        var lockButton = Button(ui, "LockButton", sprite: "UI/lock", anchor: Bottom, at: new Vector2(0, 220), size: 240);
+        lockButton.wobbleAnimation = true;
+        var tag = Image(ui, "PriceTag", sprite: "UI/coin_bar", anchor: Bottom, at: new Vector2(290, 220), size: new Vector2(280, 100)).Node;
+        {
+            Image(tag, "Coin", sprite: "UI/coin", anchor: Left, at: new Vector2(50, 0), size: new Vector2(88, 88));
+        }
+        var price = Text(tag, "LockPrice", "", fontSize: 52, anchor: Center, at: new Vector2(30, 0), size: new Vector2(180, 90));
+        var play = Button(ui, "PlayButton", sprite: "UI/btn_play", anchor: Bottom, at: new Vector2(0, 220), size: 280);
+        play.wobbleAnimation = true;
+        return new ControlParts(ui, left, right, lockButton, tag, price, play);
     }
 }
