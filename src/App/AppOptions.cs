@@ -18,6 +18,9 @@ internal sealed class AppOptions
     public float? AdFailRate { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Four-sample anti-aliasing in the window (off by default: sprites gain nothing from it, and it costs).</summary>
+    public bool Msaa { get; private set; }
+
     /// <summary>The scene to start in instead of "Main" (development and tests).</summary>
     public string? StartScene { get; private set; }
 
@@ -33,6 +36,7 @@ internal sealed class AppOptions
           --ad-latency SECONDS   how long a house advertisement takes to load (default 0.5)
           --ad-fail-rate R       share of advertisement loads that fail, 0 to 1 (default 0)
           --start-scene NAME     start in another scene than "Main" (for development)
+          --msaa                 smooth the window's edges with 4x multisampling (slower on software GL)
           --help                 show this text
 
         Options take their value as the next word or after "=" (--seed=7).
@@ -68,6 +72,10 @@ internal sealed class AppOptions
                 case "-h":
                     if (inline is not null) return Fail($"{name} takes no value", out error);
                     o.ShowHelp = true;
+                    break;
+                case "--msaa":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    o.Msaa = true;
                     break;
                 case "--headless":
                     if (inline is not null) return Fail($"{name} takes no value", out error);

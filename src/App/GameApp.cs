@@ -90,6 +90,7 @@ internal static class GameApp
                     Width = options.Width,
                     Height = options.Height,
                     PaceFrames = script is null,
+                    Msaa = options.Msaa,
                     // A script's window keeps the size it asked for, whatever the (virtual) screen.
                     FitMonitor = script is null,
                     Warn = m => { if (host is not null) host.Log.Warning(m); else stderr.WriteLine("[warning] " + m); },

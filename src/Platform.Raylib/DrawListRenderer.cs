@@ -34,7 +34,7 @@ internal sealed partial class DrawListRenderer : IDisposable
         SetScissor(new RectF(0, 0, area.Width, area.Height));
         SolidRect(new RectF(0, 0, area.Width, area.Height), clear);
 
-        var commands = list.Commands;
+        var commands = list.Visible;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];

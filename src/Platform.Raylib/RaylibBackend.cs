@@ -63,7 +63,7 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         // Raylib's own chatter stays out of the game's output; failures are reported by the checks below.
         RL.SetTraceLogLevel(TraceLogLevel.None);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(settings.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
         if (!RL.IsWindowReady())
         {

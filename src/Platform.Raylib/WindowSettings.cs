@@ -16,6 +16,9 @@ public sealed class WindowSettings
     /// <summary>Open the audio device (false keeps benchmarks and tests quiet).</summary>
     public bool Audio { get; set; } = true;
 
+    /// <summary>Ask for 4x multisampling (off by default; each frame costs more on software GL).</summary>
+    public bool Msaa { get; set; }
+
     /// <summary>Where backend warnings go (fonts or sounds that fail to load).</summary>
     public Action<string>? Warn { get; set; }
 }

@@ -22,6 +22,7 @@ public class CommandLineTests
     [InlineData("--script")]
     [InlineData("--data")]
     [InlineData("--headless=yes")]
+    [InlineData("--msaa=on")]
     public void BadOptionsPrintTheUsageAndExitWithTwo(params string[] args)
     {
         using var run = new AppRun();
@@ -61,6 +62,8 @@ public class CommandLineTests
         Assert.Equal((540, 960), (o.Width, o.Height));
         Assert.False(o.Headless);
         Assert.Null(o.Seed);
+        Assert.False(o.Msaa);
+        Assert.True(AppOptions.Parse(new[] { "--msaa" }, out _)!.Msaa);
     }
 
     [Fact]

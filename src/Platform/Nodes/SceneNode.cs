@@ -84,7 +84,20 @@ public sealed class SceneNode
     public SceneNode GetChild(int index) => _children[index];
 
     /// <summary>The UI rectangle of this node, when it has one.</summary>
-    public UiRect? Rect { get; internal set; }
+    public UiRect? Rect
+    {
+        get => _rect;
+        internal set
+        {
+            _rect = value;
+            _parent?.Layout?.MarkDirty();
+        }
+    }
+
+    private UiRect? _rect;
+
+    /// <summary>The layout group arranging this node's children, when it has one.</summary>
+    internal LayoutGroup? Layout { get; set; }
 
     internal IReadOnlyList<Component> ComponentList => _components;
 
@@ -99,6 +112,7 @@ public sealed class SceneNode
     {
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
+        _parent?.Layout?.MarkDirty();
         SyncActiveInHierarchy();
     }
 
@@ -127,6 +141,7 @@ public sealed class SceneNode
             if (from == to) return;
             list.RemoveAt(from);
             list.Insert(to, this);
+            _parent.Layout?.MarkDirty();
         }
     }
 
@@ -153,7 +168,11 @@ public sealed class SceneNode
         }
 
         if (_parent is null) _rootScene.RemoveRoot(this);
-        else _parent._children.Remove(this);
+        else
+        {
+            _parent._children.Remove(this);
+            _parent.Layout?.MarkDirty();
+        }
 
         if (parent is null)
         {
@@ -185,6 +204,7 @@ public sealed class SceneNode
     {
         child._parent = this;
         _children.Insert(index, child);
+        Layout?.MarkDirty();
     }
 
     /// <summary>True when <paramref name="ancestor"/> is above this node.</summary>
@@ -198,7 +218,11 @@ public sealed class SceneNode
     internal void DetachForDestroy()
     {
         if (_parent is null) _rootScene.RemoveRoot(this);
-        else _parent._children.Remove(this);
+        else
+        {
+            _parent._children.Remove(this);
+            _parent.Layout?.MarkDirty();
+        }
         _parent = null;
     }
 

@@ -13,10 +13,21 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> Commands => _items.AsSpan(0, Count);
 
+    /// <summary>
+    /// Index of the last opaque quad that covers the whole screen outside any clip (a transition's
+    /// cover), 0 when there is none. Everything before it is hidden: backends start drawing there, so a
+    /// scene loading behind the cover asks for none of its pictures yet.
+    /// </summary>
+    public int CoverStart { get; internal set; }
+
+    /// <summary>The commands that can show: from <see cref="CoverStart"/> on.</summary>
+    public ReadOnlySpan<DrawCommand> Visible => _items.AsSpan(CoverStart, Count - CoverStart);
+
     internal void Clear()
     {
         Array.Clear(_items, 0, Count);
         Count = 0;
+        CoverStart = 0;
     }
 
     internal ref DrawCommand Add()

@@ -18,7 +18,7 @@ public static class SoftwareRenderer
         for (var i = 0; i < px.Length; i += 4) { px[i] = cr; px[i + 1] = cg; px[i + 2] = cb; px[i + 3] = ca; }
         var clips = new Stack<RectF>();
         var clip = new RectF(0, 0, width, height);
-        foreach (ref readonly var c in list.Commands)
+        foreach (ref readonly var c in list.Visible)
         {
             switch (c.Kind)
             {

@@ -5,14 +5,19 @@ namespace Veruvere.Platform.Ui;
 /// <summary>Places the active children in rows of fixed cells, from the top-left, with a fixed column count.</summary>
 public sealed class GridLayout : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 Spacing { get; set; }
-    public int Columns { get; set; } = 1;
+    private Vector2 _cellSize = new(100, 100);
+    private Vector2 _spacing;
+    private int _columns = 1;
+    private bool _centerRows = true;
+
+    public Vector2 CellSize { get => _cellSize; set => Set(ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    public int Columns { get => _columns; set => Set(ref _columns, value); }
 
     /// <summary>Centre the rows horizontally in the padded area.</summary>
-    public bool CenterRows { get; set; } = true;
+    public bool CenterRows { get => _centerRows; set => Set(ref _centerRows, value); }
 
-    internal override bool Arrange()
+    protected override bool Arrange()
     {
         var rect = Node.Rect;
         if (rect is null) return false;
@@ -21,12 +26,19 @@ public sealed class GridLayout : LayoutGroup
         var rowWidth = cols * CellSize.X + (cols - 1) * Spacing.X;
         var x0 = PaddingLeft + (CenterRows ? (inner - rowWidth) * 0.5f : 0);
         var i = 0;
-        foreach (var c in Node.ChildrenRaw)
+        var kids = Node.ChildrenRaw;
+        for (var k = 0; k < kids.Count; k++)
         {
-            if (!c.ActiveSelf || c.Rect is not { } cr) continue;
+            var c = kids[k];
+            if (!c.ActiveSelf) continue;
+            if (c.Rect is not { } cr)
+            {
+                Unplaced();
+                continue;
+            }
             var col = i % cols;
             var row = i / cols;
-            PlaceTopLeft(cr, x0 + col * (CellSize.X + Spacing.X), PaddingTop + row * (CellSize.Y + Spacing.Y), CellSize);
+            PlaceTopLeft(k, cr, x0 + col * (CellSize.X + Spacing.X), PaddingTop + row * (CellSize.Y + Spacing.Y), CellSize);
             i++;
         }
         if (!FitHeight) return false;

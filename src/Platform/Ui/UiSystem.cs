@@ -95,7 +95,7 @@ public sealed class UiSystem
             for (var i = 0; i < _layouts.Count; i++)
             {
                 var l = _layouts[i];
-                if (l.IsActiveAndEnabled && l.Arrange()) resized = true;
+                if (l.Update()) resized = true;
             }
             if (!resized) break;
         }
@@ -184,6 +184,10 @@ public sealed class UiSystem
         if (!node.ActiveSelf) return;
         var rect = node.Rect;
         var (m, size, pivot, local) = Place(node, parentToScreen, parentSize, parentPivot);
+        // Only inside a clip mask: there a node's children are clipped to the mask anyway, while outside
+        // one a small container may hold children far from its own rectangle (a column that unfolds).
+        var inClip = _clips.Count > 1;
+        if (inClip && (_clips.Peek() is { Width: <= 0 } or { Height: <= 0 } || rect is not null && IsCulled(local, m, _clips.Peek()))) return;
 
         var comps = node.ComponentsRaw;
         var clipped = false;
@@ -230,7 +234,16 @@ public sealed class UiSystem
         }
 
         var kids = node.ChildrenRaw;
-        for (var i = 0; i < kids.Count; i++) Visit(kids[i], m, size, pivot, alpha);
+        var (from, to) = clipped || inClip ? ChildrenToVisit(node, local, m, _clips.Peek()) : (-1, -1);
+        if (from < 0)
+        {
+            for (var i = 0; i < kids.Count; i++) Visit(kids[i], m, size, pivot, alpha);
+        }
+        else
+        {
+            var rows = node.Layout!.Rows;
+            for (var r = from; r < to; r++) Visit(kids[rows[r].Child], m, size, pivot, alpha);
+        }
 
         if (clipped)
         {
@@ -265,6 +278,54 @@ public sealed class UiSystem
         return (m, size, pivot, UiRect.RectFor(size, pivot));
     }
 
+    /// <summary>
+    /// True when a rectangle lies wholly outside the clip (screen pixels), with a margin of its own size
+    /// all round, so children that hang over its edges (a caption under a button) still show. Such a
+    /// node is skipped with everything below it. Empty rectangles (pure anchors) are never culled.
+    /// </summary>
+    private static bool IsCulled(RectF local, Matrix3x2 m, RectF clip)
+    {
+        if (local.Width <= 0 || local.Height <= 0) return false;
+        var grown = new RectF(local.X - local.Width, local.Y - local.Height, local.Width * 3, local.Height * 3);
+        var b = ScreenBounds(grown, m);
+        return b.XMax < clip.X || b.X > clip.XMax || b.YMax < clip.Y || b.Y > clip.YMax;
+    }
+
+    /// <summary>
+    /// For a node whose layout group placed its children in rows, the rows (from, to) that can reach into
+    /// the clip, found by halving; (-1, -1) when every child must be visited.
+    /// </summary>
+    private static (int From, int To) ChildrenToVisit(SceneNode node, RectF local, Matrix3x2 m, RectF clip)
+    {
+        if (node.Layout is not { RowsValid: true } layout || !Matrix3x2.Invert(m, out var inv)) return (-1, -1);
+        var rows = layout.Rows;
+        if (rows.Length < 8) return (-1, -1);
+        // The clip's extent in y in the node's own space (any rotation or mirror).
+        var a = Vector2.Transform(clip.Min, inv);
+        var b = Vector2.Transform(new Vector2(clip.X, clip.YMax), inv);
+        var c = Vector2.Transform(clip.Max, inv);
+        var d = Vector2.Transform(new Vector2(clip.XMax, clip.Y), inv);
+        var margin = layout.TallestRow;
+        var clipTop = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) + margin;
+        var clipBottom = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) - margin;
+        var top = local.YMax;
+        // Rows run top to bottom: the first whose bottom is below the clip's top...
+        int lo = 0, hi = rows.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (top - rows[mid].FromTop - rows[mid].Height < clipTop) hi = mid;
+            else lo = mid + 1;
+        }
+        // ...up to the first whose top is below the clip's bottom.
+        var end = lo;
+        while (end < rows.Length && top - rows[end].FromTop > clipBottom) end++;
+        return (lo, end);
+    }
+
+    private static bool Covers(RectF a, RectF screen) =>
+        a.X <= screen.X && a.Y <= screen.Y && a.XMax >= screen.XMax && a.YMax >= screen.YMax;
+
     private static RectF ScreenBounds(RectF local, Matrix3x2 m)
     {
         var a = Vector2.Transform(local.Min, m);
@@ -281,6 +342,8 @@ public sealed class UiSystem
         var sprite = img.Sprite;
         if (sprite is null)
         {
+            if (color.A >= 1 && _clips.Count == 1 && m.M12 == 0 && m.M21 == 0 && Covers(ScreenBounds(local, m), _clips.Peek()))
+                DrawList.CoverStart = DrawList.Count;
             Quad(node, m, local, null, default, color);
             return;
         }
@@ -351,18 +414,21 @@ public sealed class UiSystem
         foreach (var canvas in _canvases)
         {
             if (canvas.IsDestroyed || !canvas.Enabled || !canvas.Node.ActiveInHierarchy || canvas.Node.Parent is not null) continue;
-            Cast(canvas.Node, WorldToScreen(canvas), Vector2.Zero, new Vector2(0.5f, 0.5f), screen, true, results);
+            Cast(canvas.Node, WorldToScreen(canvas), Vector2.Zero, new Vector2(0.5f, 0.5f), screen, true, false, results);
         }
         results.Reverse();
         return results;
     }
 
     // blocks: whether the groups above let this subtree catch rays; a group that ignores its parents decides for itself.
-    private static void Cast(SceneNode node, Matrix3x2 parentToScreen, Vector2 parentSize, Vector2 parentPivot, Vector2 screen, bool blocks, List<RaycastHit> hits)
+    // inClip: under a clip mask, where nodes wholly away from the point are skipped with their children.
+    private static void Cast(SceneNode node, Matrix3x2 parentToScreen, Vector2 parentSize, Vector2 parentPivot, Vector2 screen, bool blocks, bool inClip, List<RaycastHit> hits)
     {
         if (!node.ActiveSelf) return;
         var rect = node.Rect;
         var (m, size, pivot, local) = Place(node, parentToScreen, parentSize, parentPivot);
+        var point = new RectF(screen.X, screen.Y, 0, 0);
+        if (inClip && rect is not null && IsCulled(local, m, point)) return;
         if (!Matrix3x2.Invert(m, out var inv)) return;
         var p = Vector2.Transform(screen, inv);
 
@@ -370,7 +436,11 @@ public sealed class UiSystem
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is FadeGroup { Enabled: true } g) blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
-            if (comps[i] is ClipMask { Enabled: true } && rect is not null && !local.Contains(p)) return;
+            if (comps[i] is ClipMask { Enabled: true } && rect is not null)
+            {
+                if (!local.Contains(p)) return;
+                inClip = true;
+            }
         }
         for (var i = 0; i < comps.Count && blocks; i++)
         {
@@ -385,6 +455,15 @@ public sealed class UiSystem
             }
         }
         var kids = node.ChildrenRaw;
-        for (var i = 0; i < kids.Count; i++) Cast(kids[i], m, size, pivot, screen, blocks, hits);
+        var (from, to) = inClip ? ChildrenToVisit(node, local, m, point) : (-1, -1);
+        if (from < 0)
+        {
+            for (var i = 0; i < kids.Count; i++) Cast(kids[i], m, size, pivot, screen, blocks, inClip, hits);
+        }
+        else
+        {
+            var rows = node.Layout!.Rows;
+            for (var r = from; r < to; r++) Cast(kids[rows[r].Child], m, size, pivot, screen, blocks, inClip, hits);
+        }
     }
 }
