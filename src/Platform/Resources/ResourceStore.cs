@@ -62,6 +62,9 @@ public sealed class ResourceStore
     /// <summary>Registers a node template under a path ("Blueprints/DialogBox").</summary>
     public void RegisterTemplate(string path, NodeTemplate template) => _templates[path] = template;
 
+    /// <summary>The paths of every registered node template.</summary>
+    public IEnumerable<string> TemplatePaths => _templates.Keys;
+
     /// <summary>Registers any asset made in code under a path; it wins over files.</summary>
     public void Register(string path, object asset)
     {

@@ -10,36 +10,33 @@ namespace Veruvere.Game.Tests.Dressup;
 /// A headless host with the real content and the game's scenes, opened on the dress-up screen with a
 /// chosen character; the driver taps through the real input routing.
 /// </summary>
-internal sealed class DressupHost : IDisposable
+internal sealed class DressupHost : TestHost
 {
     public static readonly string Assets = FindAssets();
 
     public DressupHost(string character = "mia", Action<GameHost>? beforeLoad = null, UserPaths? paths = null,
         int width = 1080, int height = 1920, int seed = 1, Action<GameHost>? afterLoad = null)
+        : base(width, height, new HostOptions { Seed = seed, AssetsRoot = Assets, Paths = paths })
     {
-        Backend = new HeadlessBackend(width, height);
-        Host = new GameHost(Backend, new HostOptions { LogToConsole = false, Seed = seed, AssetsRoot = Assets, Paths = paths });
         Blueprints.RegisterAll(Host.Resources);
         GameScenes.Register(Host);
         beforeLoad?.Invoke(Host);
         GameData.SelectedCharacter = Catalogue.FindCharacter(character);
-        Driver = new HostDriver(Host);
         Host.Scenes.LoadNow(DressupSceneBuilder.SceneName);
         afterLoad?.Invoke(Host);
         Driver.Frames(1);
     }
-
-    public GameHost Host { get; }
-    public HeadlessBackend Backend { get; }
-    public HostDriver Driver { get; }
 
     public DressupScene Scene => Host.Tree.FindByPathSuffix("DressupCanvas")!.GetComponent<DressupScene>()!;
     public ItemPanel Panel => Scene.itemPanel!;
     public Model Model => Scene.model!;
     public MenuPanel Menu => Scene.menuPanel!;
 
-    /// <summary>Runs until the menu has slid in after the start.</summary>
-    public void WaitForMenu() => Driver.Seconds(2f);
+    /// <summary>Runs until the menu has slid in after the start and come to rest.</summary>
+    public void WaitForMenu() => WaitUntil(MenuAtRest, "the menu to slide in");
+
+    private bool MenuAtRest() =>
+        Menu.IsShowing && Menu.activePanel?.Rect is { } page && Math.Abs(page.AnchoredPosition.X) < 0.01f;
 
     public void Tap(string pathSuffix) => Driver.Tap(pathSuffix);
 
@@ -54,10 +51,20 @@ internal sealed class DressupHost : IDisposable
         for (var p = 0; p < DressupSceneBuilder.MenuPages.Count; p++)
             if (Array.IndexOf(DressupSceneBuilder.MenuPages[p], id) >= 0) { page = p; break; }
         Assert.True(page >= 0, $"no menu page holds {id}");
-        while (Scene.CurrentScene < page) { Tap("Navigation/Next"); Driver.Seconds(1.3f); }
-        while (Scene.CurrentScene > page) { Tap("Navigation/Back"); Driver.Seconds(1.3f); }
+        while (Scene.CurrentScene != page)
+        {
+            var from = Scene.CurrentScene;
+            Tap(Scene.CurrentScene < page ? "Navigation/Next" : "Navigation/Back");
+            WaitUntil(() => Scene.CurrentScene != from && MenuAtRest(), "the menu page to turn");
+        }
         Tap(id);
-        Driver.Seconds(0.8f);
+        if (!Enum.TryParse<ItemType>(id, out var type) || !Panel.itemList.TryGetValue(type, out var list))
+        {
+            Driver.Seconds(0.8f); // the background chooser has no list to wait for
+            return;
+        }
+        WaitUntil(() => list.Node.ActiveInHierarchy && Math.Abs(list.Rect!.AnchoredPosition.Y) < 0.01f, id + " list to open");
+        WaitUntilStill(Panel.Node);
     }
 
     /// <summary>Scrolls the item list until the button of <paramref name="item"/> is in full view.</summary>
@@ -87,6 +94,4 @@ internal sealed class DressupHost : IDisposable
     public static string FindAssets() => TestAssets.Root;
 
     public static Vector2 Anchored(SceneNode node) => node.Rect!.AnchoredPosition;
-
-    public void Dispose() => Host.Dispose();
 }

@@ -4,18 +4,9 @@ using ZuvTools;
 namespace Veruvere.Game.Tests.Tween;
 
 /// <summary>A quiet headless host stepped one fixed step (0.02 s) per frame, with small node builders.</summary>
-internal sealed class TweenHost : IDisposable
+internal sealed class TweenHost : TestHost
 {
     public const float Step = 0.02f;
-
-    public TweenHost()
-    {
-        Host = new GameHost(new HeadlessBackend(), new HostOptions { LogToConsole = false, Seed = 1 });
-    }
-
-    public GameHost Host { get; }
-
-    public Log Log => Host.Log;
 
     public ZuvTweenManager? Manager => ZuvTween.TweenManager;
 
@@ -49,6 +40,4 @@ internal sealed class TweenHost : IDisposable
         n.AddComponent<ImageView>();
         return n;
     }
-
-    public void Dispose() => Host.Dispose();
 }

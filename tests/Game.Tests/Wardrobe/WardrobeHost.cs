@@ -8,18 +8,16 @@ namespace Veruvere.Game.Tests.Wardrobe;
 /// A quiet headless host whose assets are the small test catalogue (or a copy of it that a test may
 /// break), with a canvas to put models on.
 /// </summary>
-internal sealed class WardrobeHost : IDisposable
+internal sealed class WardrobeHost : TestHost
 {
     public static readonly string FixtureRoot = Path.Combine(AppContext.BaseDirectory, "Wardrobe", "Fixtures", "Catalogue");
 
     private readonly string? _copy;
 
-    private WardrobeHost(string root, string? copy)
+    private WardrobeHost(string root, string? copy) : base(options: new HostOptions { AssetsRoot = root })
     {
         _copy = copy;
         Root = root;
-        Host = new GameHost(new HeadlessBackend(), new HostOptions { LogToConsole = false, Seed = 1, AssetsRoot = root });
-        Driver = new HostDriver(Host);
     }
 
     /// <summary>A host on the test catalogue as committed.</summary>
@@ -34,13 +32,7 @@ internal sealed class WardrobeHost : IDisposable
         return new WardrobeHost(copy, copy);
     }
 
-    public GameHost Host { get; }
-    public HostDriver Driver { get; }
     public string Root { get; }
-    public Log Log => Host.Log;
-
-    /// <summary>A screen-overlay canvas at the reference size 1080 × 1920.</summary>
-    public SceneNode Canvas() => UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)).Node;
 
     /// <summary>A model from the blueprint on a fresh canvas, past its first frame.</summary>
     public Model Model(string name = "Character")
@@ -56,9 +48,9 @@ internal sealed class WardrobeHost : IDisposable
     public static ItemData Item(ItemType list, string name) =>
         Catalogue.FindItem(list, name) ?? throw new InvalidOperationException($"no item {name} in the {list} list");
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Host.Dispose();
+        base.Dispose();
         if (_copy is not null)
         {
             try { Directory.Delete(_copy, true); }

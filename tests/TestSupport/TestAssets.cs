@@ -1,4 +1,4 @@
-namespace Veruvere.Game.Tests;
+namespace Veruvere.Testing;
 
 /// <summary>The checkout's assets folder, found from the test binaries upwards.</summary>
 internal static class TestAssets
