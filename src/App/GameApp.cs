@@ -147,11 +147,10 @@ internal static class GameApp
                 stderr.WriteLine($"Veruvere: there is no scene \"{start}\" (scenes: {string.Join(", ", Enumerable.Range(0, host.Scenes.SceneCount).Select(host.Scenes.NameOf))})");
                 return ExitUsage;
             }
-            // A damaged catalogue is one clear message now, not a half-built screen later.
-            try { Catalogue.Load(); }
-            catch (DataAssetException e)
+            // Damaged content is one clear message now, not a half-built screen later.
+            if (ContentCheck.Problem(host) is { } damaged)
             {
-                stderr.WriteLine($"Veruvere: the game's content in {host.Resources.Root} cannot be used. {e.Message}");
+                stderr.WriteLine($"Veruvere: the game's content in {host.Resources.Root} cannot be used. {damaged}");
                 return ExitContentDamaged;
             }
             host.Scenes.LoadNow(start);

@@ -72,6 +72,28 @@ public static class Catalogue
         return null;
     }
 
+    /// <summary>Every picture the catalogue names (icons, clothes, bodies, portraits, backgrounds), each once.</summary>
+    public static IReadOnlyCollection<SpriteAsset> Pictures
+    {
+        get
+        {
+            var state = Loaded();
+            var all = new HashSet<SpriteAsset>(ReferenceEqualityComparer.Instance);
+            foreach (var inv in state.Inventories.Values)
+                foreach (var item in inv.items)
+                    foreach (var sprite in new[] { item.icon, item.sprite, item.frontSprite, item.backSprite })
+                        if (sprite is not null) all.Add(sprite);
+            foreach (var c in state.Characters)
+            {
+                all.Add(c.BaseBody);
+                all.Add(c.Image);
+            }
+            foreach (var b in state.Backgrounds) all.Add(b);
+            all.Remove(null!);
+            return all;
+        }
+    }
+
     /// <summary>
     /// Loads and checks the whole catalogue now (it is otherwise loaded on first use).
     /// Throws <see cref="DataAssetException"/> naming every file, entry and field at fault.

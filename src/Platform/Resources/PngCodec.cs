@@ -12,10 +12,25 @@ public static class PngCodec
     /// <summary>The largest width or height read as a picture; larger headers count as damage.</summary>
     public const int MaxSide = 16384;
 
+    /// <summary>Decodes a picture; an <see cref="InvalidDataException"/> saying in words what is wrong when it cannot.</summary>
     public static Picture Decode(byte[] png)
     {
-        var img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
-        return new Picture(img.Width, img.Height, img.Data);
+        try
+        {
+            var img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+            return new Picture(img.Width, img.Height, img.Data);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder's own messages can be empty or raw bytes; say what is wrong instead.
+            throw new InvalidDataException("it is not a whole PNG picture: " + (PictureCheck.ProblemOf(png) ?? Readable(e.Message)));
+        }
+    }
+
+    private static string Readable(string message)
+    {
+        var text = new string(message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+        return text.Length > 0 ? text : "the decoder gives no reason";
     }
 
     /// <summary>Width and height from the header, without decoding; null when it is no PNG or its size is out of range.</summary>

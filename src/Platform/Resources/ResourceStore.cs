@@ -94,6 +94,9 @@ public sealed class ResourceStore
     /// </summary>
     public string? DataErrorOf(string path) => _dataErrors.GetValueOrDefault(path);
 
+    /// <summary>The file behind an asset path of type T, or none (registered assets have no file).</summary>
+    public string? FileOf<T>(string path) where T : class => FindFile(path, ExtensionsFor(typeof(T)));
+
     /// <summary>True when something of type T exists at the path.</summary>
     public bool Exists<T>(string path) where T : class
     {
@@ -233,7 +236,7 @@ public sealed class ResourceStore
                 if (decoded.Width == w && decoded.Height == h) return decoded;
                 log.Warning($"Picture {path} changed its size on disk ({decoded.Width} x {decoded.Height}, was {w} x {h}); it shows blank.");
             }
-            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or OverflowException or IndexOutOfRangeException or NotSupportedException)
+            catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or OverflowException or IndexOutOfRangeException or NotSupportedException)
             {
                 log.Warning($"Picture {path} cannot be decoded: {e.Message}");
             }

@@ -82,8 +82,35 @@ public sealed class AssetDamageTests : IDisposable
             Assert.InRange(sprite.TextureHeight, 1, 16384);
         }
         Assert.True(_host.Log.Contains("Picture Clothes/damaged_", LogLevel.Warning));
+        // What the decoder could not read is said in words, never in raw bytes or not at all.
+        var decodeFailures = _host.Log.Entries.Where(e => e.Message.Contains("cannot be decoded", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(decodeFailures);
+        Assert.All(decodeFailures, e =>
+        {
+            Assert.DoesNotContain(e.Message, char.IsControl);
+            Assert.Matches(@"cannot be decoded: it is not a whole PNG picture: \w+", e.Message);
+        });
         Assert.Null(_host.Resources.Load<SpriteAsset>("Clothes/not_there"));
         Assert.True(_host.Log.Contains("Resource not found: Clothes/not_there", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ThePictureCheckPassesEveryShippedPictureAndOnlyPicturesThatDecodeWhole()
+    {
+        var shipped = Directory.GetFiles(RealAsset(""), "*.png", SearchOption.AllDirectories);
+        Assert.NotEmpty(shipped);
+        Assert.All(shipped, f => Assert.Null(PictureCheck.ProblemOfFile(f)));
+
+        var passed = 0;
+        foreach (var bytes in Damaged(SmallPng(), 2))
+        {
+            if (PictureCheck.ProblemOf(bytes) is not null) continue;
+            passed++;
+            var picture = PngCodec.Decode(bytes);
+            using var s = new MemoryStream(bytes);
+            Assert.Equal(PngCodec.ReadSize(s), (picture.Width, picture.Height));
+        }
+        Assert.InRange(passed, 0, 10); // only copies whose damage left the picture whole may pass
     }
 
     [Fact]

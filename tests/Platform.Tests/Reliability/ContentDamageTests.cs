@@ -57,4 +57,72 @@ public sealed class ContentDamageTests : IDisposable
         Assert.Contains(field, err);
         Assert.DoesNotContain("   at ", err);
     }
+
+    public static TheoryData<string> PictureDamage() => new() { "cut after its header", "one byte changed", "image data cut short" };
+
+    [Theory]
+    [MemberData(nameof(PictureDamage))]
+    public void ADamagedPictureTheCatalogueNamesStopsTheGameNamingTheFile(string damage)
+    {
+        var dll = CopyOfTheGame();
+        var assets = Path.Combine(_copy, "assets");
+        var file = Directory.GetFiles(assets, "top_tee_pink.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal).First();
+        var bytes = File.ReadAllBytes(file);
+        bytes = damage switch
+        {
+            "cut after its header" => bytes[..33],
+            "one byte changed" => Changed(bytes, bytes.Length / 2),
+            _ => WithShortImageData(bytes),
+        };
+        File.WriteAllBytes(file, bytes);
+
+        var (code, err) = Run(dll);
+        Assert.Equal(5, code);
+        Assert.Contains(Path.GetRelativePath(assets, file), err);
+        Assert.Contains("is damaged", err);
+        Assert.DoesNotContain("   at ", err);
+        Assert.False(err.Contains('\0'), "the message holds NUL bytes");
+    }
+
+    private static byte[] Changed(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x5A;
+        return copy;
+    }
+
+    /// <summary>The same picture with its image data cut in half, every chunk's checksum still right.</summary>
+    private static byte[] WithShortImageData(byte[] png)
+    {
+        var picture = PngCodec.Decode(png);
+        var whole = PngCodec.Encode(picture);
+        // Rebuild with only the first half of the rows: the header still claims the full height.
+        var half = new Picture(picture.Width, picture.Height / 2, picture.Pixels[..(picture.Width * 4 * (picture.Height / 2))]);
+        var shortPng = PngCodec.Encode(half);
+        var ihdrAt = 8;
+        Array.Copy(whole, ihdrAt, shortPng, ihdrAt, 4 + 4 + 13 + 4); // the full picture's header, with its checksum
+        return shortPng;
+    }
+
+    public static TheoryData<string, string> ScalerDamage() => new()
+    {
+        { "{\"$type\":\"CanvasScalerConfig\",\"referenceWidth\":0,\"referenceHeight\":1920,\"match\":1}", "referenceWidth" },
+        { "{\"$type\":\"CanvasScalerConfig\",\"referenceWidth\":1080,\"referenceHeight\":1920,\"match\":7}", "match" },
+        { "", "missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScalerDamage))]
+    public void AnUnusableCanvasSettingsFileStopsTheGameNamingIt(string json, string named)
+    {
+        var dll = CopyOfTheGame();
+        var path = Path.Combine(_copy, "assets", "Data", "GlobalCanvasScaler.json");
+        if (json.Length == 0) File.Delete(path);
+        else File.WriteAllText(path, json);
+
+        var (code, err) = Run(dll);
+        Assert.Equal(5, code);
+        Assert.Contains("GlobalCanvasScaler", err);
+        Assert.Contains(named, err);
+    }
 }
