@@ -44,7 +44,7 @@ public class ShellFrameBenchmarks
         Blueprints.RegisterAll(host.Resources);
         host.Scenes.Register("Bench", () =>
         {
-            var canvas = ShellCanvas.Create("Buttons", null, 0);
+            var canvas = ScreenUi.Canvas("Buttons");
             var sprite = Engine.Resources.Load<SpriteAsset>("UI/btn_play");
             for (var i = 0; i < 40; i++)
             {

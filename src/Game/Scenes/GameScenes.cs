@@ -1,8 +1,7 @@
 namespace Veruvere.Scenes;
 
 /// <summary>
-/// The game's scenes in build order. Each scene's builder is hooked in here, and only here; until a
-/// screen exists its scene shows a placeholder.
+/// The game's scenes in build order. Each scene's builder is hooked in here, and only here.
 /// </summary>
 public static class GameScenes
 {
@@ -10,8 +9,8 @@ public static class GameScenes
     public static readonly IReadOnlyList<string> BuildOrder = new[] { "Main", "SelectCharacter", "Dressup", "AlbumScene" };
 
     /// <summary>
-    /// A scene outside the build that exercises the engine (pictures, texts, a scroll view, a counting
-    /// button); the executable's tests run it, whatever "Main" has become.
+    /// A scene outside the build that exercises the engine (<see cref="ShowcaseScene"/>); the
+    /// executable's tests run it, whatever the game's screens have become.
     /// </summary>
     public const string Showcase = "Showcase";
 
@@ -26,5 +25,5 @@ public static class GameScenes
     }
 
     /// <summary>Adds the showcase after the build's scenes (only when asked for: it would change what follows the last scene).</summary>
-    public static void RegisterShowcase(GameHost host) => host.Scenes.Register(Showcase, PlaceholderScene.BuildMain);
+    public static void RegisterShowcase(GameHost host) => host.Scenes.Register(Showcase, ShowcaseScene.Build);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veruvere.Screens;
+using static Veruvere.Scenes.ScreenUi;
 
 namespace Veruvere.Scenes;
 
@@ -38,8 +39,7 @@ public static class SakuraBlueprint
     /// </summary>
     public static SceneNode CreateEffect(SceneNode parent, string name = "SakuraAnim")
     {
-        var node = new SceneNode(name, parent);
-        node.AddComponent<UiRect>().Stretch();
+        var node = Layer(parent, name);
         var group = node.AddComponent<FadeGroup>();
         group.Interactable = false;
         group.BlocksRaycasts = false;
@@ -49,11 +49,8 @@ public static class SakuraBlueprint
 
     private static SceneNode BuildPetal(SceneNode? parent, List<SpriteAsset> sprites)
     {
-        var node = new SceneNode("Petal", parent);
-        node.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
-        var image = node.AddComponent<ImageView>();
-        image.RaycastTarget = false;
-        image.Color = new Rgba(1, 1, 1, 0.9f);
+        var node = Place(parent, "Petal", anchor: Center, at: Vector2.Zero, size: new Vector2(80, 80));
+        var image = Paint(node, sprite: null, color: new Rgba(1, 1, 1, 0.9f), preserveAspect: false);
         node.AddComponent<FadeGroup>();
         var petal = node.AddComponent<SakuraImage>();
         petal.image = image;

@@ -73,17 +73,18 @@ public static class ScreenUi
         Paint(Layer(parent, name), sprite is null ? null : Sprite(sprite), color, missing: null, raycast, preserveAspect: false);
 
     /// <summary>
-    /// Gives a node its picture. A nine-sliced picture is drawn sliced and never keeps its proportions;
-    /// without the picture the node draws a rectangle of <paramref name="missing"/> when given.
+    /// Gives a node its picture. A nine-sliced picture is drawn sliced (unless <paramref name="slice"/> is
+    /// false) and then never keeps its proportions; without the picture the node draws a rectangle of
+    /// <paramref name="missing"/> when given.
     /// </summary>
     public static ImageView Paint(SceneNode node, SpriteAsset? sprite, Rgba? color = null, Rgba? missing = null,
-        bool raycast = false, bool preserveAspect = true)
+        bool raycast = false, bool preserveAspect = true, bool slice = true)
     {
         var image = node.GetComponent<ImageView>() ?? node.AddComponent<ImageView>();
         image.Sprite = sprite;
         image.Color = sprite is null && missing is { } stand ? stand : color ?? Rgba.White;
         image.RaycastTarget = raycast;
-        var sliced = sprite is { HasBorder: true };
+        var sliced = slice && sprite is { HasBorder: true };
         image.PreserveAspect = preserveAspect && !sliced;
         if (sliced) image.Type = ImageType.Sliced;
         return image;
@@ -91,8 +92,8 @@ public static class ScreenUi
 
     /// <summary>A placed text in the game's font and ink.</summary>
     public static TextLabel Text(SceneNode parent, string name, string text, int fontSize, Vector2 anchor, Vector2 at, Vector2 size,
-        Rgba? color = null, bool outline = false, TextAnchor align = TextAnchor.MiddleCenter) =>
-        Write(Place(parent, name, anchor, at, size), text, fontSize, color, outline, align);
+        Rgba? color = null, bool outline = false, TextAnchor align = TextAnchor.MiddleCenter, Vector2? pivot = null) =>
+        Write(Place(parent, name, anchor, at, size, pivot), text, fontSize, color, outline, align);
 
     /// <summary>Gives a node its text, in the game's font and ink; a white outline when asked for.</summary>
     public static TextLabel Write(SceneNode node, string text, int fontSize, Rgba? color = null, bool outline = false,
@@ -129,6 +130,12 @@ public static class ScreenUi
         image.Sprite = picture;
         image.PreserveAspect = true;
         if (image.Sprite is null && missing is { } stand) image.Color = stand;
+        return Clickable(node);
+    }
+
+    /// <summary>Makes a node with a picture a button whose click id is the node's name.</summary>
+    public static GameButton Clickable(SceneNode node)
+    {
         var button = node.AddComponent<GameButton>();
         button.ApplyAuthoringDefaults();
         return button;
@@ -145,8 +152,7 @@ public static class ScreenUi
     {
         var node = Place(parent, name, anchor, at, size);
         Paint(node, Sprite(pink ? "UI/button_wide_pink" : "UI/button_wide"), raycast: true, preserveAspect: false);
-        var button = node.AddComponent<GameButton>();
-        button.ApplyAuthoringDefaults();
+        var button = Clickable(node);
         Text(node, "Label", label, fontSize, anchor: Center, at: new Vector2(0, 4), size: size - new Vector2(40, 20),
             color: pink ? Rgba.White : Theme.Ink);
         return button;

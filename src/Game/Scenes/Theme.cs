@@ -27,6 +27,9 @@ public static class Theme
     /// <summary>The dark cover behind the dress-up screen's dialogs and the message box.</summary>
     public static readonly Rgba Shade = new(0, 0, 0, 0.55f);
 
+    /// <summary>The cover behind the message box.</summary>
+    public static readonly Rgba DeepShade = new(0, 0, 0, 0.6f);
+
     /// <summary>The light veil of the background chooser: the new background must stay visible behind it.</summary>
     public static readonly Rgba LightVeil = new(0, 0, 0, 0.2f);
 

@@ -258,7 +258,7 @@ public sealed class SettingsPanelTests
     public void ASteadyFrameWithThePanelAnOpenBoxAndFortyButtonsAllocatesNothing()
     {
         using var t = Host();
-        var canvas = ShellCanvas.Create("Buttons", null, 0);
+        var canvas = ScreenUi.Canvas("Buttons");
         for (var i = 0; i < 40; i++)
         {
             var b = GameButton.CreateGameButton("Button" + i, canvas);

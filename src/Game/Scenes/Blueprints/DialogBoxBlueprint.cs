@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZuvTools;
+using static Veruvere.Scenes.ScreenUi;
 
 namespace Veruvere.Scenes;
 
@@ -11,12 +12,10 @@ namespace Veruvere.Scenes;
 public static class DialogBoxBlueprint
 {
     /// <summary>Above the scenes and the settings panel.</summary>
-    public const int SortingOrder = 90;
+    public const int SortingOrder = Theme.MessageBoxOrder;
 
     /// <summary>Id of the OK button.</summary>
     public const string OkId = "confirm-yes";
-
-    private static readonly Rgba Ink = new(0.29f, 0.2f, 0.27f, 1f);
 
     /// <summary>Registers the template under <see cref="DialogBox.TemplatePath"/>.</summary>
     public static void Register(ResourceStore resources) =>
@@ -24,78 +23,36 @@ public static class DialogBoxBlueprint
 
     private static SceneNode Build(SceneNode? parent)
     {
-        var resources = Engine.Resources;
-        var font = resources.Load<FontAsset>("Fonts/Quicksand-Bold");
-
-        var root = UiCanvas.CreateRoot("DialogBox", new Vector2(1080, 1920), 0.5f, SortingOrder, parent).Node;
-
-        var panel = new SceneNode("Panel", root);
-        panel.AddComponent<UiRect>().Stretch();
-        panel.AddComponent<ImageView>().Color = new Rgba(0, 0, 0, 0.6f);
-
-        var box = new SceneNode("Box", panel);
-        box.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 580));
-        Sliced(box.AddComponent<ImageView>(), resources.Load<SpriteAsset>("UI/panel"), new Rgba(1f, 0.96f, 0.96f, 1f));
-
-        var text = new SceneNode("DialogText", box);
-        text.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(720, 300));
-        var label = Label(text, font, 52);
-
-        var row = new SceneNode("Buttons", box);
-        row.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(760, 130));
+        var root = Canvas(name: "DialogBox", sortingOrder: SortingOrder, parent: parent);
+        var panel = FullImage(root, "Panel", color: Theme.DeepShade, raycast: true).Node;
+        var box = Image(panel, "Box", sprite: "UI/panel", anchor: Center, at: Vector2.Zero, size: new Vector2(860, 580),
+            missing: Theme.PanelTint, raycast: true, preserveAspect: false).Node;
+        var text = Text(box, "DialogText", "", fontSize: 52, anchor: Center, at: new Vector2(0, 80), size: new Vector2(720, 300));
+        var row = Place(box, "Buttons", anchor: Center, at: new Vector2(0, -170), size: new Vector2(760, 130));
         row.AddComponent<ButtonRow>().spacing = 40;
-
-        var ok = Button(row, "OkButton", OkId, resources.Load<SpriteAsset>("UI/button_wide"), new Rgba(0.55f, 0.85f, 0.74f, 1f), font, "OK");
-        var cancel = Button(row, "CancelButton", DialogBox.CancelId, resources.Load<SpriteAsset>("UI/button_wide_pink"), new Rgba(0.97f, 0.66f, 0.78f, 1f), font, "Close");
+        var ok = BoxButton(row, "OkButton", "UI/button_wide", Theme.MissingMint, "OK");
+        var cancel = BoxButton(row, "CancelButton", "UI/button_wide_pink", Theme.MissingPink, "Close");
 
         var dialog = root.AddComponent<DialogBox>();
         dialog.dialogPanel = panel;
         dialog.boxContainer = box;
-        dialog.dialogText = label;
-        dialog.okButton = ok.button;
-        dialog.okButtonLabel = ok.label;
-        dialog.cancelButton = cancel.button;
-        dialog.cancelButtonLabel = cancel.label;
+        dialog.dialogText = text;
+        dialog.okButton = ok.Button;
+        dialog.okButtonLabel = ok.Label;
+        dialog.cancelButton = cancel.Button;
+        dialog.cancelButtonLabel = cancel.Label;
+        ok.Button.ID = OkId;
+        cancel.Button.ID = DialogBox.CancelId;
         panel.SetActive(false);
         return root;
     }
 
-    private static (GameButton button, TextLabel label) Button(SceneNode row, string name, string id, SpriteAsset? sprite, Rgba fallback, FontAsset? font, string text)
+    private static (GameButton Button, TextLabel Label) BoxButton(SceneNode row, string name, string sprite, Rgba missing, string text)
     {
-        var node = new SceneNode(name, row);
-        node.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 130));
-        Sliced(node.AddComponent<ImageView>(), sprite, fallback);
-        var button = node.AddComponent<GameButton>();
-        button.ApplyAuthoringDefaults();
-        button.ID = id;
-
-        var labelNode = new SceneNode("Label", node);
-        labelNode.AddComponent<UiRect>().Stretch(20, 14, 20, 10);
-        var label = Label(labelNode, font, 46);
-        label.Text = text;
-        return (button, label);
-    }
-
-    private static TextLabel Label(SceneNode node, FontAsset? font, int size)
-    {
-        var label = node.AddComponent<TextLabel>();
-        label.Font = font;
-        label.FontSize = size;
-        label.Color = Ink;
-        label.Alignment = TextAnchor.MiddleCenter;
-        return label;
-    }
-
-    // Without the picture (tests without assets) the image is a solid rectangle of the fallback colour.
-    private static void Sliced(ImageView image, SpriteAsset? sprite, Rgba fallback)
-    {
-        image.Sprite = sprite;
-        if (sprite is null)
-        {
-            image.Color = fallback;
-            return;
-        }
-        image.Type = ImageType.Sliced;
+        var node = Image(row, name, sprite: sprite, anchor: Center, at: Vector2.Zero, size: new Vector2(340, 130),
+            missing: missing, raycast: true, preserveAspect: false).Node;
+        var label = Write(Layer(node, "Label", left: 20, bottom: 14, right: 20, top: 10), text, fontSize: 46);
+        return (Clickable(node), label);
     }
 
     /// <summary>Centres the active buttons of the row side by side; re-arranges only when their number changes.</summary>

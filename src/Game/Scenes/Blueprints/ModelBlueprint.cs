@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veruvere.Wardrobe;
 using ZuvTools;
+using static Veruvere.Scenes.ScreenUi;
 
 namespace Veruvere.Scenes;
 
@@ -39,18 +40,14 @@ public static class ModelBlueprint
     public static Model Build(SceneNode? parent, string name = "Character")
     {
         using var build = Engine.Tree.Build();
-        var node = new SceneNode(name, parent);
-        node.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, DollSize);
+        var node = Place(parent, name, anchor: Center, at: Vector2.Zero, size: DollSize);
         var model = node.AddComponent<Model>();
-
         var slots = new Dictionary<string, ImageView>(StringComparer.Ordinal);
         foreach (var slot in DrawingOrder)
         {
-            var child = new SceneNode(slot, node);
-            child.AddComponent<UiRect>().Stretch();
-            var image = child.AddComponent<ImageView>();
+            var image = Paint(Layer(node, slot), sprite: null, raycast: true, preserveAspect: false);
             image.AlphaHitTestMinimumThreshold = HitAlpha;
-            child.SetActive(slot == "baseBody");
+            image.Node.SetActive(slot == "baseBody");
             slots[slot] = image;
         }
 

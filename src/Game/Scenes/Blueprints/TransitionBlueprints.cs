@@ -1,5 +1,5 @@
 using System.Numerics;
-using ZuvTools;
+using static Veruvere.Scenes.ScreenUi;
 
 namespace Veruvere.Scenes;
 
@@ -14,43 +14,26 @@ public static class TransitionBlueprints
     public const string DarkFaderPath = "Blueprints/DarkFader";
 
     /// <summary>Above the scenes, the settings panel and the message box; below the advertisements.</summary>
-    public const int SortingOrder = 900;
-
-    private static readonly Rgba Blush = new(1f, 0.93f, 0.95f, 1f);
-    private static readonly Rgba Plum = new(0.36f, 0.23f, 0.39f, 1f);
+    public const int SortingOrder = Theme.TransitionOrder;
 
     public static void Register(ResourceStore resources)
     {
-        resources.RegisterTemplate(TransitionCanvasPath, new NodeTemplate(TransitionCanvasPath, p => Build(p, "TransitionCanvas", Blush, Plum)));
+        resources.RegisterTemplate(TransitionCanvasPath, new NodeTemplate(TransitionCanvasPath, p => Build(p, "TransitionCanvas", Theme.Blush, Theme.Ink)));
         resources.RegisterTemplate(DarkFaderPath, new NodeTemplate(DarkFaderPath, p => Build(p, "DarkFader", Rgba.Black, Rgba.White)));
     }
 
     private static SceneNode Build(SceneNode? parent, string name, Rgba cover, Rgba ink)
     {
-        var root = ShellCanvas.Create(name, parent, SortingOrder);
+        var root = Canvas(name, sortingOrder: SortingOrder, parent: parent);
         // The cover catches every tap while a switch runs.
         var group = root.AddComponent<FadeGroup>();
         group.BlocksRaycasts = true;
 
-        var background = new SceneNode("Cover", root);
-        background.AddComponent<UiRect>().Stretch();
-        background.AddComponent<ImageView>().Color = cover;
-
-        var loading = new SceneNode("Loading", root);
-        loading.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(360, 360));
-        var picture = loading.AddComponent<ImageView>();
-        picture.Sprite = Engine.Resources.Load<SpriteAsset>("UI/loading");
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
-        if (picture.Sprite is null) picture.Color = ink.WithAlpha(0.5f);
-
-        var caption = new SceneNode("LoadingText", loading);
-        caption.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 90));
-        var text = caption.AddComponent<TextLabel>();
-        text.Text = "Loading...";
-        text.Font = Engine.Resources.Load<FontAsset>(ShellCanvas.FontPath);
-        text.FontSize = 56;
-        text.Color = ink;
+        FullImage(root, "Cover", color: cover, raycast: true);
+        var loading = Image(root, "Loading", sprite: "UI/loading", anchor: Center, at: new Vector2(0, 60), size: new Vector2(360, 360),
+            missing: ink.WithAlpha(0.5f)).Node;
+        Text(loading, "LoadingText", "Loading...", fontSize: 56, anchor: Bottom, pivot: Top, at: new Vector2(0, -30), size: new Vector2(600, 90),
+            color: ink);
         return root;
     }
 }
