@@ -1,0 +1,94 @@
+using System.Text.Json;
+
+namespace Veruvere.Game.Tests.Content;
+
+/// <summary>
+/// The wardrobe is deep enough to play with for a while: enough different garments per clothing list,
+/// a share of them to save up for, and the free basics where the dressed model expects them.
+/// </summary>
+public class WardrobeDepthTests
+{
+    static readonly string Assets = TestAssets.Root;
+    static readonly string Art = Path.Combine(Path.GetDirectoryName(Assets)!, "art");
+
+    static readonly string[] Lists = ["Hair", "Necktie", "Dress", "Outer", "Top", "Bottom", "Socks", "Shoes", "Bags", "Accessories"];
+
+    static List<JsonElement> Items(string list) =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(Assets, "Data", "Inventories", list + ".json"))).RootElement
+            .GetProperty("items").EnumerateArray().ToList();
+
+    /// <summary>Colour variants share one drawing, so the drawings are counted from the wardrobe's sources.</summary>
+    [Theory]
+    [InlineData("Dress", 16)]
+    [InlineData("Outer", 16)]
+    [InlineData("Top", 16)]
+    [InlineData("Bottom", 16)]
+    public void Clothing_list_offers_enough_different_drawings(string list, int least)
+    {
+        var source = JsonDocument.Parse(File.ReadAllText(Path.Combine(Art, "wardrobe.json"))).RootElement
+            .GetProperty("lists").GetProperty(list).EnumerateArray().ToList();
+        var drawings = source.Select(i => i.GetProperty("art").GetString()).Distinct().Count();
+        Assert.True(drawings >= least, $"{list}: {drawings} different drawings, at least {least} wanted");
+        // The source list is the list the game loads, item for item.
+        Assert.Equal(source.Select(i => i.GetProperty("name").GetString()), Items(list).Select(i => i.GetProperty("name").GetString()));
+    }
+
+    [Fact]
+    public void About_a_third_of_the_wardrobe_is_priced_and_every_price_is_within_reach()
+    {
+        var all = Lists.SelectMany(l => Items(l).Select(i => (List: l, Name: i.GetProperty("name").GetString(), Price: i.GetProperty("price").GetInt32()))).ToList();
+        var outOfRange = all.Where(i => i.Price != 0 && i.Price is < 20 or > 300).ToList();
+        Assert.True(outOfRange.Count == 0, "prices outside 20–300: " + string.Join(", ", outOfRange.Select(i => $"{i.Name} {i.Price}")));
+        var share = all.Count(i => i.Price > 0) / (double)all.Count;
+        Assert.InRange(share, 0.25, 0.45);
+        // Every clothing list has both free pieces and pieces to save up for.
+        foreach (var list in new[] { "Dress", "Outer", "Top", "Bottom" })
+        {
+            var items = all.Where(i => i.List == list).ToList();
+            Assert.True(items.Count(i => i.Price > 0) * 5 >= items.Count, $"{list}: fewer than a fifth of the items are priced");
+            Assert.True(items.Count(i => i.Price == 0) * 2 >= items.Count, $"{list}: fewer than half of the items are free");
+        }
+    }
+
+    /// <summary>Taking a dress off brings back the first top and bottom, so those stay the plain free basics.</summary>
+    [Theory]
+    [InlineData("Top", "top_tee_white", "TOP")]
+    [InlineData("Bottom", "bottom_shorts_denim", "BOTTOM")]
+    public void First_top_and_bottom_stay_the_plain_free_basics(string list, string name, string type)
+    {
+        var first = Items(list)[0];
+        Assert.Equal(name, first.GetProperty("name").GetString());
+        Assert.Equal(type, first.GetProperty("type").GetString());
+        Assert.Equal(0, first.GetProperty("price").GetInt32());
+    }
+
+    /// <summary>
+    /// Sleeves of a dress or top lie under a long-sleeved outer's sleeves; one wider than the outer's would
+    /// show around it. Pixels at the very rim (soft edges) are allowed.
+    /// </summary>
+    [Fact]
+    public void Sleeves_of_dresses_and_tops_stay_inside_long_outer_sleeves()
+    {
+        var manifest = JsonDocument.Parse(File.ReadAllText(Path.Combine(Assets, "Clothes", "sprites.json"))).RootElement;
+        var masks = new Dictionary<string, DollMask>();
+        DollMask Mask(string name) => masks.TryGetValue(name, out var m) ? m : masks[name] = DollMask.Load(Assets, manifest, name);
+
+        var sleeves = new[] { "Dress", "Top" }.SelectMany(Items)
+            .Select(i => i.GetProperty("frontSprite")).Where(f => f.ValueKind == JsonValueKind.String).Select(f => f.GetString()!).Distinct().ToList();
+        var faults = new List<string>();
+        foreach (var outer in Items("Outer"))
+        {
+            if (outer.GetProperty("frontSprite").GetString() is not { } frontName) continue;
+            var front = Mask(frontName);
+            // Only sleeves down to the wrist hide the arm; shorter ones (and capes) show the top's sleeve below them.
+            if (!front.Covers(318, 900) || !front.Covers(340, 900) || !front.Covers(328, 925)) continue;
+            var cover = DollMask.Union(front, Mask(outer.GetProperty("sprite").GetString()!));
+            foreach (var sleeve in sleeves)
+            {
+                var showing = Mask(sleeve).CountOutside(cover, front.Bottom - 30);
+                if (showing > 60) faults.Add($"{sleeve} shows {showing} px around {frontName}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
