@@ -183,7 +183,8 @@ internal sealed class ScriptRunner
                 if (MathF.Abs(amount) > maxPixels) return $"wheel {args[1]} goes beyond {MaxScreens} screens ({maxPixels})";
                 break;
             case "key":
-                if (!TryKey(args[0], out _)) return $"unknown key \"{args[0]}\" (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})";
+                if (!KeyChord.TryParse(args[0], out _))
+                    return $"unknown key \"{args[0]}\" (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))}, after Ctrl+, Shift+ or Alt+ if held)";
                 break;
         }
         return null;
@@ -220,9 +221,6 @@ internal sealed class ScriptRunner
 
     private static bool TryNumber(string s, out float value) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
-
-    private static bool TryKey(string s, out Key key) =>
-        Enum.TryParse(s, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
 
     /// <summary>Runs the commands; false and the failing command with the reason when one did not hold.</summary>
     public bool Run(IReadOnlyList<ScriptCommand> commands, out ScriptCommand? failed, out string? reason)
@@ -280,8 +278,8 @@ internal sealed class ScriptRunner
                 _driver.Wheel(Node(a[0]), Number(a[1]));
                 break;
             case "key":
-                TryKey(a[0], out var key);
-                _driver.Key(key);
+                KeyChord.TryParse(a[0], out var chord);
+                _driver.Key(chord);
                 break;
             case "screenshot":
                 Save(a[0], PngCodec.Encode(Capture()));

@@ -30,6 +30,7 @@ public sealed class RaylibBackend : IPlatformBackend
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Back), (KeyboardKey.M, Key.M),
         (KeyboardKey.S, Key.S), (KeyboardKey.F12, Key.F12), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Z, Key.Z), (KeyboardKey.Y, Key.Y),
     };
 
     private RaylibBackend(WindowSettings settings)
@@ -128,7 +129,13 @@ public sealed class RaylibBackend : IPlatformBackend
         input.Wheel = RL.GetMouseWheelMove();
         foreach (var (from, to) in KeyMap)
             if (RL.IsKeyPressed(from) && !input.KeysPressed.Contains(to)) input.KeysPressed.Add(to);
+        input.Modifiers = Held(KeyboardKey.LeftControl, KeyboardKey.RightControl, KeyModifiers.Ctrl)
+            | Held(KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyModifiers.Shift)
+            | Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt, KeyModifiers.Alt);
     }
+
+    private static KeyModifiers Held(KeyboardKey left, KeyboardKey right, KeyModifiers modifier) =>
+        RL.IsKeyDown(left) || RL.IsKeyDown(right) ? modifier : KeyModifiers.None;
 
     public void Render(DrawList drawList, Rgba clearColor)
     {

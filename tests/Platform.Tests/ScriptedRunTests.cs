@@ -20,7 +20,8 @@ public class ScriptedRunTests
             "expect-text Canvas/ClickCount \"Clicks: 2\"",
             "expect-active Gallery",
             "expect-inactive NoSuchNode",
-            "key Escape");
+            "key Escape",
+            "key ctrl+shift+z");
         Assert.True(code == 0, run.Err);
     }
 
@@ -59,6 +60,9 @@ public class ScriptedRunTests
     [InlineData("wait -1", "wait needs seconds")]
     [InlineData("move 10", "move needs DX DY")]
     [InlineData("key Hyperspace", "unknown key \"Hyperspace\"")]
+    [InlineData("key Ctrl+", "unknown key \"Ctrl+\"")]
+    [InlineData("key Ctrl+Ctrl+Z", "unknown key \"Ctrl+Ctrl+Z\"")]
+    [InlineData("key Hyper+Z", "unknown key \"Hyper+Z\"")]
     [InlineData("release now", "release takes no arguments")]
     [InlineData("expect-text Title \"open", "not closed")]
     public void MalformedLinesFailBeforeAnythingRuns(string line, string reason)

@@ -94,9 +94,11 @@ public sealed class HostDriver
         Frames();
     }
 
-    public void Key(Key key)
+    public void Key(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
-        Host.Input.QueueKey(key);
+        Host.Input.QueueKey(key, modifiers);
         Frames();
     }
+
+    public void Key(KeyChord chord) => Key(chord.Key, chord.Modifiers);
 }

@@ -32,11 +32,15 @@ public sealed class InputFrame
     /// <summary>Keys pressed this frame.</summary>
     public readonly List<Key> KeysPressed = new();
 
+    /// <summary>Modifier keys held while this frame's keys were pressed.</summary>
+    public KeyModifiers Modifiers;
+
     public void ClearEvents()
     {
         Wheel = 0;
         PointerPressed = false;
         PointerReleased = false;
         KeysPressed.Clear();
+        Modifiers = KeyModifiers.None;
     }
 }

@@ -42,6 +42,7 @@ public sealed class InputSystem
     private bool _scriptDown;
     private float _scriptWheel;
     private readonly List<Key> _scriptKeys = new();
+    private KeyModifiers _scriptModifiers;
 
     internal InputSystem(GameHost host) => _host = host;
 
@@ -53,7 +54,16 @@ public sealed class InputSystem
     /// <summary>True while the current press is a drag.</summary>
     public bool IsDragging => _dragging;
 
+    /// <summary>True when the key was pressed this frame, whatever modifiers were held.</summary>
     public bool WasPressed(Key key) => _keys.Contains(key);
+
+    /// <summary>True when the key was pressed this frame with exactly these modifiers held (Ctrl+Z is not Ctrl+Shift+Z).</summary>
+    public bool WasPressed(Key key, KeyModifiers modifiers) => _keys.Contains(key) && Modifiers == modifiers;
+
+    public bool WasPressed(KeyChord chord) => WasPressed(chord.Key, chord.Modifiers);
+
+    /// <summary>Modifier keys held while this frame's keys were pressed.</summary>
+    public KeyModifiers Modifiers { get; private set; }
 
     /// <summary>Keys pressed this frame.</summary>
     public IReadOnlyCollection<Key> KeysPressed => _keys;
@@ -65,7 +75,7 @@ public sealed class InputSystem
 
     /// <summary>
     /// From now on the pointer and keys come from <see cref="SetPointer"/>, <see cref="QueueWheel"/> and
-    /// <see cref="QueueKey"/> instead of the device (scripted runs, tests).
+    /// <see cref="QueueKey(Key, KeyModifiers)"/> instead of the device (scripted runs, tests).
     /// </summary>
     public void UseScriptedInput() => _scripted = true;
 
@@ -89,10 +99,14 @@ public sealed class InputSystem
         _scriptWheel += amount;
     }
 
-    public void QueueKey(Key key)
+    public void QueueKey(Key key) => QueueKey(key, KeyModifiers.None);
+
+    /// <summary>A key press with modifiers held; keys queued for the same frame share their modifiers.</summary>
+    public void QueueKey(Key key, KeyModifiers modifiers)
     {
         _scripted = true;
         _scriptKeys.Add(key);
+        _scriptModifiers |= modifiers;
     }
 
     // ---------------------------------------------------------------- frame
@@ -111,12 +125,15 @@ public sealed class InputSystem
             _frame.Wheel = _scriptWheel;
             _frame.KeysPressed.Clear();
             _frame.KeysPressed.AddRange(_scriptKeys);
+            _frame.Modifiers = _scriptModifiers;
             _scriptWheel = 0;
             _scriptKeys.Clear();
+            _scriptModifiers = KeyModifiers.None;
         }
 
         _keys.Clear();
         foreach (var k in _frame.KeysPressed) _keys.Add(k);
+        Modifiers = _frame.Modifiers;
 
         var pos = _frame.PointerPosition;
         if (!_frame.Focused)

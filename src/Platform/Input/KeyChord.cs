@@ -1,0 +1,44 @@
+namespace Veruvere.Platform.Input;
+
+/// <summary>A key with the modifiers held with it, as written in scripts: "Z", "Ctrl+Z", "Ctrl+Shift+Z".</summary>
+public readonly record struct KeyChord(Key Key, KeyModifiers Modifiers = KeyModifiers.None)
+{
+    /// <summary>
+    /// Reads "Mod+Mod+Key" (any case, modifiers Ctrl, Shift, Alt in any order, each once).
+    /// False for an unknown key or modifier, a repeated modifier, or a modifier without a key.
+    /// </summary>
+    public static bool TryParse(string? text, out KeyChord chord)
+    {
+        chord = default;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        var parts = text.Split('+');
+        var modifiers = KeyModifiers.None;
+        for (var i = 0; i < parts.Length - 1; i++)
+        {
+            var m = parts[i].Trim().ToLowerInvariant() switch
+            {
+                "ctrl" or "control" => KeyModifiers.Ctrl,
+                "shift" => KeyModifiers.Shift,
+                "alt" => KeyModifiers.Alt,
+                _ => KeyModifiers.None,
+            };
+            if (m == KeyModifiers.None || (modifiers & m) != 0) return false;
+            modifiers |= m;
+        }
+        var name = parts[^1].Trim();
+        // Enum.TryParse also takes numbers, which name no key.
+        if (name.Length == 0 || char.IsDigit(name[0]) || name[0] == '-') return false;
+        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key)) return false;
+        chord = new KeyChord(key, modifiers);
+        return true;
+    }
+
+    public override string ToString()
+    {
+        var prefix = "";
+        if ((Modifiers & KeyModifiers.Ctrl) != 0) prefix += "Ctrl+";
+        if ((Modifiers & KeyModifiers.Shift) != 0) prefix += "Shift+";
+        if ((Modifiers & KeyModifiers.Alt) != 0) prefix += "Alt+";
+        return prefix + Key;
+    }
+}
