@@ -23,6 +23,9 @@ sealed class UiStage(ClothesStage clothes)
         ["play"] = ["#8FDBC2", "#5FB59A"], ["yes"] = ["#8FDBC2", "#5FB59A"], ["next"] = ["#8FDBC2", "#5FB59A"],
         ["no"] = ["#F6A98E", "#D9836A"], ["close"] = ["#F6A98E", "#D9836A"],
         ["surprise"] = ["#FFD66B", "#E0A93C"], ["album"] = ["#C8B4F0", "#A08BD6"], ["bg"] = ["#9CCBF2", "#6FA6D8"],
+        ["undo"] = ["#C8B4F0", "#A08BD6"], ["redo"] = ["#C8B4F0", "#A08BD6"], ["shuffle"] = ["#FFD66B", "#E0A93C"],
+        ["undress"] = ["#9CCBF2", "#6FA6D8"], ["reset"] = ["#9CCBF2", "#6FA6D8"],
+        ["keep"] = ["#8FDBC2", "#5FB59A"], ["keep_off"] = ["#FFFFFF", "#E4C8D8"],
     };
 
     static readonly string[] Standalone =

@@ -16,6 +16,9 @@ public sealed class ConfirmDialog : DialogPanel
     /// <summary>Runs when the player answers yes; replaced by the next <see cref="Show(string, Action)"/>.</summary>
     public Action? onConfirm;
 
+    /// <summary>Runs when the player answers no (or the question is closed with the back key); replaced by the next show.</summary>
+    public Action? onDecline;
+
     private Action<string>? _clickHandler;
 
     protected override void OnBegin()
@@ -31,17 +34,22 @@ public sealed class ConfirmDialog : DialogPanel
     }
 
     /// <summary>Asks a question (shown in capitals); <paramref name="onConfirm"/> runs only on yes.</summary>
-    public void Show(string text, Action? onConfirm)
+    public void Show(string text, Action? onConfirm) => Show(text, onConfirm, null);
+
+    /// <summary>Asks a question with an answer for each button.</summary>
+    public void Show(string text, Action? onConfirm, Action? onDecline)
     {
         if (message is not null) message.Text = text.ToUpper(CultureInfo.InvariantCulture);
         this.onConfirm = onConfirm;
+        this.onDecline = onDecline;
         Show();
     }
 
-    /// <summary>The handler of both buttons: yes runs the callback, then either answer hides the dialog.</summary>
+    /// <summary>The handler of both buttons: yes or no runs its callback, then either answer hides the dialog.</summary>
     public void HandleClick(string id)
     {
         if (id == YesId) onConfirm?.Invoke();
+        else onDecline?.Invoke();
         Hide();
     }
 }

@@ -58,6 +58,18 @@ public sealed class DressupScene : SceneScript
 
     public NotEnoughCoinsDialog? notEnoughCoinsDialog;
 
+    /// <summary>Shows what is being tried on, with Buy and Take off.</summary>
+    public TryOnBar? tryOnBar;
+
+    /// <summary>The question asked before leaving with a try-on on: "{0}" is the price.</summary>
+    public const string BuyTryOnQuestion = "Buy what you are trying on for {0} coins?";
+
+    /// <summary>Raised when something may have changed the look (an item, a drag, the background).</summary>
+    public Action? onLookChanged;
+
+    /// <summary>Priced items the player may wear without owning them: the starting outfit's and those the surprise was paid for.</summary>
+    public readonly HashSet<string> paidItems = new(StringComparer.Ordinal);
+
     /// <summary>The backgrounds, by background index.</summary>
     public SpriteAsset?[] backgroundList = Array.Empty<SpriteAsset?>();
 
@@ -68,6 +80,11 @@ public sealed class DressupScene : SceneScript
     private int currentScene;
     private bool isInTransition;
     private bool _finished;
+    private bool _surprising;
+    private readonly Dictionary<SpriteAsset, ItemData> _itemsBySprite = new();
+    private readonly List<ItemData> _tryOn = new();
+    private Look? _startLook;
+    private Look? _committed;
 
     /// <summary>Index of the shown background.</summary>
     public int SelectedBG => selectedBG;
@@ -81,6 +98,15 @@ public sealed class DressupScene : SceneScript
     /// <summary>True while the black transition runs.</summary>
     public bool IsInTransition => isInTransition;
 
+    /// <summary>True once the look is finished and the ending buttons show.</summary>
+    public bool IsFinished => _finished;
+
+    /// <summary>The look the character came in, taken when the screen started.</summary>
+    public Look? StartLook => _startLook;
+
+    /// <summary>The look with every try-on taken off: what may be kept, saved and restored.</summary>
+    public Look? CommittedLook => _committed;
+
     /// <summary>True while the item panel is in view.</summary>
     public bool IsItemPanelOpen => itemPanelTransporter is not null && itemPanelTransporter.currentPosition == 0;
 
@@ -90,7 +116,9 @@ public sealed class DressupScene : SceneScript
         if (itemPanel is not null)
         {
             itemPanel.onChooseItem += OnChooseItem;
-            itemPanel.onBack += CloseItemPanel;
+            itemPanel.onBack += LeaveItemPanel;
+            itemPanel.onTryOn += OnTryOn;
+            IndexItems(itemPanel);
             if (model is not null) itemPanel.isWorn = IsWorn;
             itemPanelTransporter = itemPanel.Node.GetComponent<Transporter>();
             itemPanelTransporter?.MoveTo(1, false);
@@ -110,7 +138,13 @@ public sealed class DressupScene : SceneScript
         {
             model.onClick += OnClickModel;
             model.onRequestDefault += ApplyDefaultItem;
+            foreach (var handler in new[] { model.draggableNecktie, model.draggableAccessories })
+                if (handler is DraggableUI drag) drag.OnEndDrag += RaiseLookChanged;
+            _startLook = CaptureLook();
+            _committed = _startLook;
         }
+        if (SettingsPanel.exists && SettingsPanel.Instance is { } settings) settings.beforeScreenshot = BeforeScreenshot;
+        tryOnBar?.Hide();
 
         menuPanel?.SetActivePanel(MenuPanel.PanelGroup.Dress);
         ZuvTween.DelayedCall(1f, () =>
@@ -129,6 +163,8 @@ public sealed class DressupScene : SceneScript
         {
             var data = itemPanel.GetAndSelectItem(item.Type, item.ID);
             if (data is null) continue;
+            // She came in it: a priced piece of her own outfit is hers to wear.
+            paidItems.Add(data.name);
             model.Change(data);
             if (item.Type == ItemType.ACCESSORIES) model.SetAccessriesPosition(item.Offset);
             else if (item.Type == ItemType.NECKTIE) model.SetNecktiePosition(item.Offset);
@@ -145,6 +181,8 @@ public sealed class DressupScene : SceneScript
     protected override void OnDestroy()
     {
         AdsManager.Instance?.HideBanner();
+        if (SettingsPanel.exists && SettingsPanel.Instance is { } settings && settings.beforeScreenshot == BeforeScreenshot)
+            settings.beforeScreenshot = null;
     }
 
     private static void LogObjectsUnderPointer(Vector2 position)
@@ -185,9 +223,13 @@ public sealed class DressupScene : SceneScript
     public void OnChooseItem(ItemData data)
     {
         model?.Change(data);
+        if (_surprising) paidItems.Add(data.name);
         ZuvSound.PlaySFX("wear");
         HandleTutorial(data.type);
+        RaiseLookChanged();
     }
+
+    private void RaiseLookChanged() => onLookChanged?.Invoke();
 
     private bool IsWorn(ItemData data) =>
         model is not null && model.selectedItems.TryGetValue(data.type, out var sprite) && sprite == data.sprite;
@@ -248,11 +290,15 @@ public sealed class DressupScene : SceneScript
         if (!int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index)) return;
         if (index == selectedBG || index < 0 || index >= backgroundList.Length) return;
         selectedBG = index;
-        ShowTransitionOverlay(() =>
-        {
-            if (background?.GetComponent<ImageView>() is { } image) image.Sprite = backgroundList[selectedBG];
-            sakuraAnim?.SetActive(selectedBG != IndoorBackground);
-        });
+        ShowTransitionOverlay(ShowSelectedBackground);
+        RaiseLookChanged();
+    }
+
+    private void ShowSelectedBackground()
+    {
+        if (background?.GetComponent<ImageView>() is { } image && selectedBG >= 0 && selectedBG < backgroundList.Length)
+            image.Sprite = backgroundList[selectedBG];
+        sakuraAnim?.SetActive(selectedBG != IndoorBackground);
     }
 
     private void ShowTransitionOverlay(Action action)
@@ -293,6 +339,11 @@ public sealed class DressupScene : SceneScript
     {
         // While the fade runs the page must not move on without being shown.
         if (isInTransition) return;
+        if (HasTryOn)
+        {
+            ResolveTryOn(Next);
+            return;
+        }
         if (currentScene < 0)
         {
             currentScene = 1;
@@ -308,6 +359,11 @@ public sealed class DressupScene : SceneScript
     public void Back()
     {
         if (isInTransition) return;
+        if (HasTryOn)
+        {
+            ResolveTryOn(Back);
+            return;
+        }
         if (IsItemPanelOpen)
         {
             CloseItemPanel();
@@ -335,7 +391,9 @@ public sealed class DressupScene : SceneScript
             return;
         }
         GameData.SpendCoins(SurprisePrice);
-        itemPanel?.WearRandomItem();
+        _surprising = true;
+        try { itemPanel?.WearRandomItem(); }
+        finally { _surprising = false; }
     }
 
     /// <summary>Ends dressing: the menu goes away and the ending buttons pop in.</summary>
@@ -422,6 +480,169 @@ public sealed class DressupScene : SceneScript
 
     /// <summary>Back to the title screen.</summary>
     public void BackToHome() => SceneSwitchZuv.To("Main", false);
+
+    // ---------------------------------------------------------------- the look as a whole
+
+    private void IndexItems(ItemPanel panel)
+    {
+        foreach (var list in panel.itemList.Values)
+        {
+            if (list.Items is null) continue;
+            foreach (var button in list.Items)
+                if (button.Data is { sprite: { } sprite } data) _itemsBySprite.TryAdd(sprite, data);
+        }
+    }
+
+    /// <summary>The look on screen now.</summary>
+    public Look? CaptureLook() => model is null ? null : Look.Capture(model, selectedBG, paidItems);
+
+    /// <summary>Puts a whole look on at once: the doll, the marks in the lists and the background (without the fade).</summary>
+    public void ApplyLook(Look look)
+    {
+        if (model is null) return;
+        look.ApplyTo(model);
+        foreach (var name in look.Paid) paidItems.Add(name);
+        itemPanel?.MarkChosen(model);
+        if (look.Background != selectedBG && look.Background >= 0 && look.Background < backgroundList.Length)
+        {
+            selectedBG = look.Background;
+            ShowSelectedBackground();
+        }
+        RaiseLookChanged();
+    }
+
+    /// <summary>
+    /// Told each look that is kept as a step: the committed look follows it, with whatever is tried on
+    /// put back as it was before; the try-on bar shows what is tried on.
+    /// </summary>
+    public void NoteLook(Look current)
+    {
+        FindTryOn();
+        var types = TryOnTypes();
+        _committed = types.Count == 0 || _committed is null ? current : current.Reverting(_committed, types);
+        if (tryOnBar is not null)
+        {
+            if (_tryOn.Count == 0 || _finished) tryOnBar.Hide();
+            else tryOnBar.Show(_tryOn);
+        }
+    }
+
+    /// <summary>The priced items worn without being owned.</summary>
+    public IReadOnlyList<ItemData> TryOnItems
+    {
+        get
+        {
+            FindTryOn();
+            return _tryOn;
+        }
+    }
+
+    /// <summary>True while something is tried on.</summary>
+    public bool HasTryOn => TryOnItems.Count > 0;
+
+    private void FindTryOn()
+    {
+        _tryOn.Clear();
+        if (model is null) return;
+        foreach (var (_, sprite) in model.selectedItems)
+        {
+            if (sprite is null || !_itemsBySprite.TryGetValue(sprite, out var data)) continue;
+            if (data.price >= 1 && !GameData.HasUnlocked(data) && !paidItems.Contains(data.name) && model.IsWearing(data))
+                _tryOn.Add(data);
+        }
+    }
+
+    private List<ItemType> TryOnTypes()
+    {
+        var types = new List<ItemType>(_tryOn.Count);
+        foreach (var item in _tryOn)
+            if (!types.Contains(item.type)) types.Add(item.type);
+        return types;
+    }
+
+    private static int PriceOf(IReadOnlyList<ItemData> items)
+    {
+        var total = 0;
+        foreach (var i in items) total += i.price;
+        return total;
+    }
+
+    /// <summary>A locked item tapped in a list goes on as a try-on; tapped again while worn, it comes off as any item does.</summary>
+    public void OnTryOn(ItemButton button)
+    {
+        if (button.Data is null || itemPanel is null) return;
+        itemPanel.SelectItem(button, true);
+    }
+
+    /// <summary>Buys what is tried on (one purchase for all of it); <paramref name="then"/> is told whether it was bought.</summary>
+    public void BuyTryOn(Action<bool>? then = null)
+    {
+        var items = TryOnItems.ToArray();
+        var dialog = itemPanel?.purchaseDialog;
+        if (items.Length == 0 || dialog is null)
+        {
+            then?.Invoke(items.Length == 0);
+            return;
+        }
+        dialog.ShowWithData(items[0].icon, PriceOf(items), purchased =>
+        {
+            if (purchased)
+            {
+                foreach (var item in items)
+                {
+                    GameData.UnlockItem(item);
+                    itemPanel?.GetItemButton(item)?.UnlockAnimation();
+                }
+                RaiseLookChanged();
+            }
+            then?.Invoke(purchased);
+        });
+    }
+
+    /// <summary>Takes off what is tried on: those slots go back to the committed look.</summary>
+    public void TakeOffTryOn()
+    {
+        var current = CaptureLook();
+        if (current is null || _committed is null) return;
+        FindTryOn();
+        if (_tryOn.Count == 0) return;
+        ApplyLook(current.Reverting(_committed, TryOnTypes()));
+    }
+
+    /// <summary>
+    /// With something tried on, asks whether to buy it; a yes buys it, a no or a purchase not made takes
+    /// it off. Then <paramref name="then"/> runs (at once when nothing is tried on).
+    /// </summary>
+    public void ResolveTryOn(Action then)
+    {
+        if (!HasTryOn || confirmDialog is null)
+        {
+            if (HasTryOn) TakeOffTryOn();
+            then();
+            return;
+        }
+        var price = PriceOf(TryOnItems);
+        Action? next = null;
+        var dialog = confirmDialog;
+        dialog.Show(string.Format(CultureInfo.InvariantCulture, BuyTryOnQuestion, price),
+            onConfirm: () => next = () => BuyTryOn(bought =>
+            {
+                if (!bought) TakeOffTryOn();
+                then();
+            }),
+            onDecline: () => next = () =>
+            {
+                TakeOffTryOn();
+                then();
+            });
+        // The next step waits for the question to go, so a question it asks is not hidden with this one.
+        dialog.onCloseCallback = () => next?.Invoke();
+    }
+
+    /// <summary>The item panel's back button: leaving the list settles a try-on first.</summary>
+    public void LeaveItemPanel() => ResolveTryOn(CloseItemPanel);
+
+    private void BeforeScreenshot(Action takePicture) => ResolveTryOn(takePicture);
 
     // ---------------------------------------------------------------- keyboard
 

@@ -37,6 +37,24 @@ public sealed class ItemPanel : SceneScript
     /// </summary>
     public Func<ItemData, bool>? isWorn;
 
+    /// <summary>
+    /// Told a locked item the player tapped, to put it on as a try-on. Without a listener a locked item
+    /// opens the purchase dialog.
+    /// </summary>
+    public Action<ItemButton>? onTryOn;
+
+    /// <summary>The "keep" toggle of the shown list: a kept category keeps its item when the look is shuffled.</summary>
+    public GameButton? keepToggle;
+
+    /// <summary>The toggle's pictures, kept and not kept.</summary>
+    public SpriteAsset? keptSprite, notKeptSprite;
+
+    /// <summary>The list categories the shuffle leaves alone.</summary>
+    public readonly HashSet<ItemType> keptTypes = new();
+
+    /// <summary>The category of the list shown last.</summary>
+    public ItemType? ShownType { get; private set; }
+
     /// <summary>The list of each type that has one; built when the panel is created.</summary>
     public readonly Dictionary<ItemType, ItemList> itemList = new();
 
@@ -69,6 +87,7 @@ public sealed class ItemPanel : SceneScript
 
         _clickHandler = OnClickItem;
         _scrollHandler = OnScroll;
+        if (keepToggle is not null) keepToggle.onClick += _ => ToggleKeep();
         if (scrollRect is not null) scrollRect.OnValueChanged += _scrollHandler;
     }
 
@@ -85,6 +104,8 @@ public sealed class ItemPanel : SceneScript
     /// <summary>Shows the list of one category and hides the others.</summary>
     public void Show(ItemType type)
     {
+        ShownType = type;
+        ShowKeepState();
         foreach (var (listType, list) in itemList)
         {
             if (listType != type)
@@ -106,6 +127,40 @@ public sealed class ItemPanel : SceneScript
         if (scrollRect is null) return;
         scrollRect.VerticalNormalizedPosition = 1;
         OnScroll(scrollRect.NormalizedPosition);
+    }
+
+    /// <summary>Keeps the shown category through shuffles, or lets it go.</summary>
+    public void ToggleKeep()
+    {
+        if (ShownType is not { } type) return;
+        if (!keptTypes.Remove(type)) keptTypes.Add(type);
+        ShowKeepState();
+    }
+
+    private void ShowKeepState()
+    {
+        if (keepToggle?.Node.GetComponent<ImageView>() is not { } image || ShownType is not { } type) return;
+        image.Sprite = keptTypes.Contains(type) ? keptSprite : notKeptSprite;
+    }
+
+    /// <summary>
+    /// Marks, in every list, exactly the items the model last put into their slots — after a whole look
+    /// was put on at once (undo, shuffle, a restored look).
+    /// </summary>
+    public void MarkChosen(Model model)
+    {
+        foreach (var list in itemList.Values)
+        {
+            if (list.Items is null) continue;
+            foreach (var button in list.Items)
+            {
+                if (button.Data is not { } data) continue;
+                var chosen = model.selectedItems.TryGetValue(data.type, out var sprite) && sprite is not null && sprite == data.sprite;
+                if (button.IsSelected != chosen) button.SetSelected(chosen);
+                if (chosen) selectedButtons[data.type] = button;
+                else if (selectedButtons.TryGetValue(data.type, out var marked) && marked == button) selectedButtons[data.type] = null;
+            }
+        }
     }
 
     /// <summary>Raises <see cref="onBack"/>.</summary>
@@ -132,6 +187,11 @@ public sealed class ItemPanel : SceneScript
         if (!locked)
         {
             SelectItem(button, true);
+            return;
+        }
+        if (onTryOn is not null)
+        {
+            onTryOn(button);
             return;
         }
         if (purchaseDialog is null) return;

@@ -78,6 +78,8 @@ public static class DressupSceneBuilder
         var menu = PlaceMenu(canvas);
         var items = PlaceItemPanel(canvas);
         var navigation = PlaceNavigation(canvas);
+        DressupToolsBlueprint.BuildTools(canvas, navigation.Root, scene);
+        scene.tryOnBar = DressupToolsBlueprint.BuildTryOnBar(canvas, scene);
         var ending = PlaceEnding(canvas);
         var chooser = PlaceBackgroundChooser(canvas, backgrounds);
         var confirm = PlaceConfirmDialog(canvas);
@@ -185,7 +187,8 @@ public static class DressupSceneBuilder
         var node = Place(canvas, "ItemPanel", anchor: Center, at: new Vector2(ItemPanelParkedX, ColumnCentreY),
             size: new Vector2(ColumnWidth, ColumnHeight));
         Paint(node, Sprite("UI/item_panel"), color: Theme.ColumnTint, raycast: true, preserveAspect: false);
-        var back = Button(node, "ItemPanelBack", sprite: "UI/btn_back", anchor: Center, at: new Vector2(0, ColumnHeight / 2 - 88), size: 140);
+        // The back button shares the header with the list's "keep" toggle.
+        var back = Button(node, "ItemPanelBack", sprite: "UI/btn_back", anchor: Center, at: new Vector2(-62, ColumnHeight / 2 - 88), size: 140);
         var arrowTop = Image(node, "ArrowTop", sprite: "UI/scroll_up", anchor: Center, at: new Vector2(0, ColumnHeight / 2 - 200),
             size: new Vector2(96, 67)).Node;
         var arrowBottom = Image(node, "ArrowBottom", sprite: "UI/scroll_down", anchor: Center, at: new Vector2(0, -ColumnHeight / 2 + 46),
@@ -208,6 +211,7 @@ public static class DressupSceneBuilder
         }
 
         var panel = node.AddComponent<ItemPanel>();
+        DressupToolsBlueprint.BuildKeepToggle(node, panel, ColumnHeight / 2 - 88);
         var transporter = node.AddComponent<Transporter>();
         transporter.positions.Add(new Vector3(ItemPanelShownX, ColumnCentreY, 0));
         transporter.positions.Add(new Vector3(ItemPanelParkedX, ColumnCentreY, 0));

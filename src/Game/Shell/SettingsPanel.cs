@@ -164,8 +164,24 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
     /// <summary>Takes a screenshot and saves it to the gallery (the column's screenshot control).</summary>
     public void Screenshot() => Screenshot(null);
 
+    /// <summary>
+    /// Asked before every picture with the step that takes it: a screen can settle something first (or
+    /// not take it at all, by never running the step). Set by the screen that needs it, cleared when it goes.
+    /// </summary>
+    public Action<Action>? beforeScreenshot;
+
     /// <summary>Takes a screenshot and saves it; <paramref name="callback"/> runs once the gallery has answered.</summary>
     public void Screenshot(Action? callback)
+    {
+        if (beforeScreenshot is { } gate && !_capturing)
+        {
+            gate(() => TakeNow(callback));
+            return;
+        }
+        TakeNow(callback);
+    }
+
+    private void TakeNow(Action? callback)
     {
         if (_capturing)
         {

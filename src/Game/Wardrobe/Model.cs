@@ -212,6 +212,13 @@ public sealed class Model : SceneScript, IPointerClickHandler
         return result;
     }
 
+    /// <summary>True while the item's picture is on the doll, in a shown slot.</summary>
+    public bool IsWearing(ItemData item)
+    {
+        var slot = SlotOf(item.type);
+        return slot is not null && slot.Node.ActiveSelf && selectedItems.TryGetValue(item.type, out var s) && s == item.sprite;
+    }
+
     /// <summary>The clean-up that goes with taking an item off: an outer takes its front and back pictures along.</summary>
     public void RemoveItem(ItemType type)
     {
@@ -271,6 +278,14 @@ public sealed class Model : SceneScript, IPointerClickHandler
     /// <summary>The whole look as an outfit string.</summary>
     public string ToData()
     {
+        var data = BuildData();
+        Engine.Log.Info("Model to data: " + data);
+        return data;
+    }
+
+    /// <summary>The outfit string, without the log line (undo steps are taken often).</summary>
+    public string BuildData()
+    {
         var sb = new StringBuilder(640);
         var parts = Parts;
         for (var i = 0; i < parts.Length; i++)
@@ -288,9 +303,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
             AppendNumber(sb, p.X).Append(',');
             AppendNumber(sb, p.Y);
         }
-        var data = sb.ToString();
-        Engine.Log.Info("Model to data: " + data);
-        return data;
+        return sb.ToString();
     }
 
     /// <summary>

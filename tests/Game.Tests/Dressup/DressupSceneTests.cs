@@ -351,6 +351,7 @@ public class DressupSceneTests
             case "PurchaseDialog":
                 d.OpenCategory("SOCKS");
                 d.TapItem("socks_thigh_pink");
+                d.Tap("TryOnBuy");
                 open = () => d.Panel.purchaseDialog!.IsShown;
                 break;
             default:

@@ -28,18 +28,21 @@ public class ItemPanelTests
     }
 
     [Fact]
-    public void Buying_a_locked_item_unlocks_it_with_the_animation_but_does_not_put_it_on()
+    public void Buying_a_tried_on_item_unlocks_it_with_the_animation_and_keeps_it_on()
     {
         using var d = new DressupHost();
         d.WaitForMenu();
         d.OpenCategory("SOCKS");
         var socks = d.Button("socks_thigh_pink");
-        var worn = d.Model.socks!.Sprite;
 
+        // A locked item goes on as a try-on; Buy in the bar opens the purchase dialog.
         d.TapItem("socks_thigh_pink");
+        Assert.Same(socks.Data!.sprite, d.Model.socks!.Sprite);
+        Assert.True(d.IsActive("TryOnBar"), "the try-on bar shows");
+        d.Tap("TryOnBuy");
         d.Driver.Seconds(0.5f);
-        Assert.True(d.IsActive("PurchaseDialog/Container"), "the purchase dialog opens for a locked item");
-        Assert.Equal(socks.Data!.price.ToString(), d.Node("PriceText").GetComponent<TextLabel>()!.Text);
+        Assert.True(d.IsActive("PurchaseDialog/Container"), "the purchase dialog opens for the item tried on");
+        Assert.Equal(socks.Data.price.ToString(), d.Node("PriceText").GetComponent<TextLabel>()!.Text);
 
         var coins = GameData.Coins;
         d.Tap("Purchase");
@@ -49,13 +52,9 @@ public class ItemPanelTests
         Assert.True(GameData.HasUnlocked(socks.Data));
         Assert.Contains("socks_thigh_pink", d.Host.Store.GetString("unlockedSocks"));
         Assert.False(socks.IsLocked);
-        Assert.False(socks.IsSelected);
-        Assert.Same(worn, d.Model.socks.Sprite);
-
-        // Tapping it again now wears it.
-        d.TapItem("socks_thigh_pink");
         Assert.True(socks.IsSelected);
         Assert.Same(socks.Data.sprite, d.Model.socks.Sprite);
+        Assert.False(d.IsActive("TryOnBar"), "nothing is tried on once it is bought");
     }
 
     [Fact]
@@ -68,6 +67,7 @@ public class ItemPanelTests
         var coins = GameData.Coins;
 
         d.TapItem("socks_thigh_pink");
+        d.Tap("TryOnBuy");
         d.Driver.Seconds(0.5f);
         d.Tap("ClosePurchase");
         d.Driver.Seconds(1.2f);
@@ -75,7 +75,7 @@ public class ItemPanelTests
         Assert.Equal(coins, GameData.Coins);
         Assert.True(socks.IsLocked);
         Assert.False(GameData.HasUnlocked(socks.Data!));
-        Assert.False(socks.IsSelected);
+        Assert.True(d.IsActive("TryOnBar"), "still tried on");
     }
 
     [Theory]

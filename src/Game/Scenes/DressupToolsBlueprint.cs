@@ -1,0 +1,81 @@
+using System.Numerics;
+using Veruvere.Dressup;
+using ZuvTools;
+using static Veruvere.Scenes.ScreenUi;
+
+namespace Veruvere.Scenes;
+
+/// <summary>
+/// The player's tools on the dress-up screen: the column of undo, redo, shuffle, take-everything-off and
+/// starting-outfit buttons by the left edge, the try-on bar along the top and the "keep" toggle of the
+/// item lists. Laid out for the 1080 × 1920 reference resolution.
+/// </summary>
+public static class DressupToolsBlueprint
+{
+    /// <summary>The tool buttons from the top: node name, glyph picture, caption.</summary>
+    public static readonly IReadOnlyList<(string Name, string Picture, string Caption)> ToolButtons = new[]
+    {
+        ("Undo", "UI/btn_undo", "Undo"),
+        ("Redo", "UI/btn_redo", "Redo"),
+        ("Shuffle", "UI/btn_shuffle", "Shuffle"),
+        ("Undress", "UI/btn_undress", "All off"),
+        ("StartOutfit", "UI/btn_reset", "Start"),
+    };
+
+    private const float ToolSize = 124f, ToolStep = 172f, ToolX = 92f, FirstToolY = -372f;
+
+    /// <summary>Builds the tool column under the navigation (so it goes with it at the ending) and the script behind it.</summary>
+    public static LookTools BuildTools(SceneNode canvas, SceneNode navigation, DressupScene scene)
+    {
+        var column = Place(navigation, "Tools", TopLeft, new Vector2(ToolX, FirstToolY - ToolStep * 2), new Vector2(ToolSize + 40, ToolStep * ToolButtons.Count));
+        var buttons = new GameButton[ToolButtons.Count];
+        for (var i = 0; i < ToolButtons.Count; i++)
+        {
+            var (name, picture, caption) = ToolButtons[i];
+            var b = Button(column, name, picture, Top, new Vector2(0, -ToolSize / 2 - i * ToolStep), ToolSize);
+            Text(b.Node, "Label", caption, 30, Bottom, new Vector2(0, -20), new Vector2(170, 40), outline: true).RaycastTarget = false;
+            buttons[i] = b;
+        }
+
+        var tools = canvas.AddComponent<LookTools>();
+        tools.scene = scene;
+        (tools.undoButton, tools.redoButton, tools.shuffleButton, tools.undressButton, tools.resetButton) =
+            (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4]);
+        return tools;
+    }
+
+    /// <summary>The bar along the top that shows what is tried on, with Buy and Take off.</summary>
+    public static TryOnBar BuildTryOnBar(SceneNode canvas, DressupScene scene)
+    {
+        var holder = Layer(canvas, "TryOn");
+        var bar = Image(holder, "TryOnBar", "UI/panel", Top, new Vector2(0, -100), new Vector2(800, 176), raycast: true).Node;
+        var icon = Image(bar, "TryOnIcon", sprite: (string?)null, anchor: Left, at: new Vector2(92, 0), size: new Vector2(120, 120));
+        var title = Text(bar, "TryOnTitle", "Trying on", 36, Left, new Vector2(262, 26), new Vector2(200, 50));
+        Image(bar, "TryOnCoin", "UI/coin", Left, new Vector2(206, -28), new Vector2(44, 44));
+        var price = Text(bar, "TryOnPrice", "0", 38, Left, new Vector2(286, -28), new Vector2(110, 50));
+        var buy = TextButton(bar, "TryOnBuy", "Buy", Right, new Vector2(-300, 0), new Vector2(170, 112), fontSize: 40);
+        var takeOff = TextButton(bar, "TryOnTakeOff", "Take off", Right, new Vector2(-118, 0), new Vector2(196, 112), pink: true, fontSize: 32);
+
+        var script = holder.AddComponent<TryOnBar>();
+        script.container = bar;
+        script.icon = icon;
+        script.title = title;
+        script.priceText = price;
+        script.buyButton = buy;
+        script.takeOffButton = takeOff;
+        script.scene = scene;
+        bar.SetActive(false);
+        return script;
+    }
+
+    /// <summary>The "keep" toggle in the item panel's header, beside its back button.</summary>
+    public static GameButton BuildKeepToggle(SceneNode panel, ItemPanel itemPanel, float headerY)
+    {
+        var toggle = Button(panel, "KeepToggle", "UI/btn_keep_off", Center, new Vector2(72, headerY + 14), 104);
+        Text(toggle.Node, "Label", "Keep", 28, Bottom, new Vector2(0, -16), new Vector2(140, 36), outline: true).RaycastTarget = false;
+        itemPanel.keepToggle = toggle;
+        itemPanel.keptSprite = Sprite("UI/btn_keep");
+        itemPanel.notKeptSprite = Sprite("UI/btn_keep_off");
+        return toggle;
+    }
+}
