@@ -112,6 +112,7 @@ public sealed class DressupScene : SceneScript
 
     protected override void OnBegin()
     {
+        SettingsPanel.PictureFraming += _framePicture;
         if (menuPanel is not null) menuPanel.onButtonClick += OnClickMenu;
         if (itemPanel is not null)
         {
@@ -180,9 +181,40 @@ public sealed class DressupScene : SceneScript
 
     protected override void OnDestroy()
     {
+        SettingsPanel.PictureFraming -= _framePicture;
         AdsManager.Instance?.HideBanner();
         if (SettingsPanel.exists && SettingsPanel.Instance is { } settings && settings.beforeScreenshot == BeforeScreenshot)
             settings.beforeScreenshot = null;
+    }
+
+    private readonly Action<bool> _framePicture;
+    private Vector3? _dollBeforePicture;
+
+    public DressupScene() => _framePicture = FramePicture;
+
+    // The doll stands left of the middle to make room for the wardrobe; a kept picture shows her in the middle.
+    private void FramePicture(bool framing)
+    {
+        if (model is null) return;
+        var doll = model.Node;
+        if (!framing)
+        {
+            if (_dollBeforePicture is { } before) doll.LocalPosition = before;
+            _dollBeforePicture = null;
+            return;
+        }
+        Engine.Ui.Layout();
+        if (Engine.Ui.ScreenRectOf(doll) is not { } rect || doll.GetComponentInParent<UiCanvas>() is not { } canvas) return;
+        _dollBeforePicture = doll.LocalPosition;
+        var shift = (Engine.Ui.ScreenSize.X / 2 - rect.Center.X) / canvas.ScaleFactor / ParentScale(doll);
+        doll.LocalPosition += new Vector3(shift, 0, 0);
+    }
+
+    private static float ParentScale(SceneNode node)
+    {
+        var scale = 1f;
+        for (var p = node.Parent; p is not null && p.GetComponent<UiCanvas>() is null; p = p.Parent) scale *= p.LocalScale.X;
+        return scale == 0 ? 1 : scale;
     }
 
     private static void LogObjectsUnderPointer(Vector2 position)
@@ -457,9 +489,11 @@ public sealed class DressupScene : SceneScript
     {
         var container = endingButtonsContainer?.Node;
         container?.SetActive(false);
+        SettingsPanel.FrameNextPicture();
         yield return WaitEndOfFrame.Instance;
 
         var picture = Engine.Host.Backend.CaptureScreen();
+        SettingsPanel.PictureTaken();
         var path = Path.Combine(Engine.TemporaryCachePath,
             "Screenshot_" + Engine.Time.Now.Ticks.ToString(CultureInfo.InvariantCulture) + ".png");
         var png = PngCodec.Encode(picture);

@@ -50,7 +50,33 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
     {
         public bool Exists;
         public long LastTicks;
+        public Action<bool>? Framing;
     }
+
+    /// <summary>
+    /// Raised with true just before a picture for the player is captured, and with false right after:
+    /// a screen arranges its scene for the picture (the dress-up screen centres the doll).
+    /// </summary>
+    public static event Action<bool>? PictureFraming
+    {
+        add => Statics.Framing += value;
+        remove => Statics.Framing -= value;
+    }
+
+    /// <summary>
+    /// Captures the frame now being drawn as the player keeps it: the scene only (no advertisement,
+    /// notice or settings), arranged by the screens for the picture. Call from a routine, then wait for
+    /// the end of the frame and read the capture.
+    /// </summary>
+    public static void FrameNextPicture()
+    {
+        Engine.Ui.LeaveOverlaysOutOfNextFrame();
+        Statics.Framing?.Invoke(true);
+        Engine.Ui.Layout();
+    }
+
+    /// <summary>Undoes what <see cref="FrameNextPicture"/> arranged, once the picture is captured.</summary>
+    public static void PictureTaken() => Statics.Framing?.Invoke(false);
 
     private static Shared Statics => Engine.Host.GetStatic(typeof(SettingsPanel), static () => new Shared());
 
@@ -197,10 +223,11 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
     {
         _capturing = true;
         HideUI(true);
-        Engine.Ui.Layout();
+        FrameNextPicture();
         yield return WaitEndOfFrame.Instance;
 
         var png = PngCodec.Encode(Engine.Host.Backend.CaptureScreen());
+        PictureTaken();
 
         if (flash is not null)
         {

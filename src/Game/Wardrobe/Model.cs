@@ -331,11 +331,12 @@ public sealed class Model : SceneScript, IPointerClickHandler
         {
             var image = parts[i];
             if (image is null) continue;
-            var problem = ReadEntry(entries[i], out var active, out var sprite, out var position);
+            var problem = ReadEntry(entries[i], out var active, out var sprite, out var position, out var missingPicture);
             if (problem is not null)
             {
                 (problems ??= new()).Add($"entry {i} ({SlotNames[i]}) {problem}");
-                continue;
+                // A picture that is gone leaves the slot without one; keeping the old picture would show another look's clothes.
+                if (!missingPicture) continue;
             }
             image.Node.SetActive(active);
             image.Sprite = sprite;
@@ -343,28 +344,30 @@ public sealed class Model : SceneScript, IPointerClickHandler
         }
 
         if (problems is not null)
-            Engine.Log.Warning("Model from data: the outfit string is damaged; the images of unreadable entries were left as they were: "
+            Engine.Log.Warning("Model from data: the outfit string is damaged; unreadable entries left their images as they were, missing pictures left their slots empty: "
                 + string.Join("; ", problems));
     }
 
     /// <summary>Reads "active,picture,x,y"; returns what is wrong with the entry, or none.</summary>
-    private string? ReadEntry(string entry, out bool active, out SpriteAsset? sprite, out Vector3 position)
+    private string? ReadEntry(string entry, out bool active, out SpriteAsset? sprite, out Vector3 position, out bool missingPicture)
     {
         active = false;
         sprite = null;
         position = default;
+        missingPicture = false;
         var fields = entry.Split(',');
         if (fields.Length != 4) return $"has {fields.Length} field(s) instead of 4: \"{entry}\"";
         if (fields[0] is not ("1" or "0")) return $"has the active flag \"{fields[0]}\" instead of 1 or 0";
         if (!TryReadNumber(fields[2], out var x) || !TryReadNumber(fields[3], out var y))
             return $"has an unreadable position \"{fields[2]},{fields[3]}\"";
+        active = fields[0] == "1";
+        position = new Vector3(x, y, 0);
         if (fields[1] != "null")
         {
             sprite = GetSprite(fields[1]);
-            if (sprite is null) return $"names the picture \"{fields[1]}\", which cannot be loaded";
+            missingPicture = sprite is null;
+            if (missingPicture) return $"names the picture \"{fields[1]}\", which cannot be loaded";
         }
-        active = fields[0] == "1";
-        position = new Vector3(x, y, 0);
         return null;
     }
 

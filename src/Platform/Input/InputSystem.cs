@@ -65,6 +65,23 @@ public sealed class InputSystem
     /// <summary>Modifier keys held while this frame's keys were pressed.</summary>
     public KeyModifiers Modifiers { get; private set; }
 
+    private SceneNode? _keyOwner;
+    private Action<Key>? _keyTaker;
+    private readonly List<Key> _taken = new();
+
+    /// <summary>
+    /// Every key pressed from now on goes to <paramref name="take"/> alone and nothing else sees it, while
+    /// <paramref name="owner"/> is alive and shown (something that covers the whole screen, such as an advertisement).
+    /// </summary>
+    public void GiveKeysTo(SceneNode owner, Action<Key> take)
+    {
+        _keyOwner = owner;
+        _keyTaker = take;
+    }
+
+    /// <summary>True while some node takes every key.</summary>
+    public bool KeysTaken => _keyOwner is { IsDestroyed: false, ActiveInHierarchy: true };
+
     /// <summary>Keys pressed this frame.</summary>
     public IReadOnlyCollection<Key> KeysPressed => _keys;
 
@@ -134,6 +151,21 @@ public sealed class InputSystem
         _keys.Clear();
         foreach (var k in _frame.KeysPressed) _keys.Add(k);
         Modifiers = _frame.Modifiers;
+        if (_keyOwner is not null)
+        {
+            if (!KeysTaken)
+            {
+                _keyOwner = null;
+                _keyTaker = null;
+            }
+            else if (_keys.Count > 0)
+            {
+                _taken.Clear();
+                _taken.AddRange(_keys);
+                _keys.Clear();
+                foreach (var k in _taken) _keyTaker!(k);
+            }
+        }
 
         var pos = _frame.PointerPosition;
         if (!_frame.Focused)

@@ -44,7 +44,9 @@ public sealed class HouseAdProvider : IAdProvider
         {
             if (_driver is null || _driver.IsDestroyed)
             {
-                var node = UiCanvas.CreateRoot("HouseAds", new Vector2(1080, 1920), 1f, 1000).Node;
+                var canvas = UiCanvas.CreateRoot("HouseAds", new Vector2(1080, 1920), 1f, 1000);
+                canvas.InPictures = false;
+                var node = canvas.Node;
                 node.MarkPersistent();
                 _driver = node.AddComponent<AdDriver>();
             }
@@ -148,6 +150,12 @@ public sealed class HouseAdProvider : IAdProvider
         Label(close, "AdCloseText", "X", 64, Cream);
         close.AddComponent<AdCloseControl>().OnClose = onClose;
         close.SetActive(false);
+        // The advertisement covers the screen: no key reaches what is behind it, and Escape acts as its
+        // close control once that shows.
+        _host.Input.GiveKeysTo(root, key =>
+        {
+            if (key == Key.Escape && close is { IsDestroyed: false, ActiveInHierarchy: true }) onClose();
+        });
         return (root, close, caption);
     }
 

@@ -12,7 +12,9 @@ public sealed class Notice : SceneScript
 
     public static SceneNode Show(GameHost host, string text, float seconds = 3f)
     {
-        var root = UiCanvas.CreateRoot("Notice", new Vector2(1080, 1920), 1f, 2000).Node;
+        var canvas = UiCanvas.CreateRoot("Notice", new Vector2(1080, 1920), 1f, 2000);
+        canvas.InPictures = false;
+        var root = canvas.Node;
         root.MarkPersistent();
 
         var panel = new SceneNode(host, "NoticePanel", root);

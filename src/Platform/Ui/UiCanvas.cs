@@ -21,6 +21,12 @@ public sealed class UiCanvas : Behaviour, IHostAware
     /// <summary>Canvases draw in this order (higher on top); equal orders draw in creation order.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// False for canvases that are not the game's scene (advertisements, notices, settings): a frame drawn
+    /// for a picture the player keeps leaves them out (see <see cref="UiSystem.LeaveOverlaysOutOfNextFrame"/>).
+    /// </summary>
+    public bool InPictures { get; set; } = true;
+
     /// <summary>The factor applied by the scaler in the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

@@ -166,8 +166,18 @@ public sealed class UiSystem
 
     // ---------------------------------------------------------------- draw list
 
+    private bool _sceneOnly;
+
+    /// <summary>
+    /// The next frame drawn leaves out every canvas that is not <see cref="UiCanvas.InPictures"/>, so a
+    /// capture at its end holds the game's scene only. Clears itself after that frame.
+    /// </summary>
+    public void LeaveOverlaysOutOfNextFrame() => _sceneOnly = true;
+
     internal void BuildDrawList()
     {
+        var sceneOnly = _sceneOnly;
+        _sceneOnly = false;
         DrawList.Clear();
         _clips.Clear();
         var screen = ScreenSize;
@@ -175,6 +185,7 @@ public sealed class UiSystem
         foreach (var canvas in _canvases)
         {
             if (canvas.IsDestroyed || !canvas.Enabled || !canvas.Node.ActiveInHierarchy || canvas.Node.Parent is not null) continue;
+            if (sceneOnly && !canvas.InPictures) continue;
             Visit(canvas.Node, WorldToScreen(canvas), Vector2.Zero, new Vector2(0.5f, 0.5f), 1f);
         }
     }

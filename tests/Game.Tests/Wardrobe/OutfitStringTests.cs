@@ -117,7 +117,10 @@ public sealed class OutfitStringTests : IDisposable
         Assert.Equal(0, _w.Log.WarningCount);
     }
 
-    /// <summary>Damaged strings (a hand-edited store): what can be read is applied, the rest stays, one warning, no throw.</summary>
+    /// <summary>
+    /// Damaged strings (a hand-edited store): what can be read is applied, the rest stays, one warning, no throw.
+    /// A picture that cannot be loaded leaves its slot without a picture, its flag and position applied.
+    /// </summary>
     [Theory]
     [InlineData("extra", "17 entries instead of 16")]
     [InlineData("1,hair_b,0", "entry 1 (hair) has 3 field(s) instead of 4")]
@@ -125,7 +128,7 @@ public sealed class OutfitStringTests : IDisposable
     [InlineData("1,hair_b,abc,0", "entry 1 (hair) has an unreadable position \"abc,0\"")]
     [InlineData("1,hair_b,0,1.5.2", "entry 1 (hair) has an unreadable position")]
     [InlineData("1,hair_b,0,1 000", "entry 1 (hair) has an unreadable position")]
-    [InlineData("1,hair_gone,0,0", "entry 1 (hair) names the picture \"hair_gone\", which cannot be loaded")]
+    [InlineData("1,hair_gone,5,7", "entry 1 (hair) names the picture \"hair_gone\", which cannot be loaded")]
     [InlineData("yes,hair_b,0,0", "entry 1 (hair) has the active flag \"yes\" instead of 1 or 0")]
     [InlineData("", "entry 1 (hair) has 1 field(s) instead of 4")]
     public void ADamagedStringAppliesWhatIsReadableAndLeavesTheRest(string hairEntry, string problem)
@@ -144,6 +147,7 @@ public sealed class OutfitStringTests : IDisposable
         Assert.Equal("socks_a", _b.socks.Sprite?.Name);
         Assert.True(_b.socks.Node.ActiveSelf);
         if (hairEntry == "extra") Assert.Equal("hair_b", _b.hair.Sprite?.Name);
+        else if (hairEntry.Contains("hair_gone")) Assert.Equal((true, (SpriteAsset?)null, new Vector3(5, 7, 0)), (_b.hair.Node.ActiveSelf, _b.hair.Sprite, _b.hair.Node.LocalPosition));
         else Assert.Equal(hairBefore, (_b.hair.Node.ActiveSelf, _b.hair.Sprite, _b.hair.Node.LocalPosition));
         var warning = Assert.Single(_w.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Model from data:", StringComparison.Ordinal));
         Assert.Contains(problem, warning.Message);

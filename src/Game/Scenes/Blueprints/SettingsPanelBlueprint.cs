@@ -26,6 +26,8 @@ public static class SettingsPanelBlueprint
     private static SceneNode Build(SceneNode? parent)
     {
         var root = Canvas(name: "SettingsPanel", sortingOrder: SortingOrder, parent: parent);
+        root.GetComponent<UiCanvas>()!.InPictures = false;
+
         // Tapping the dimmed screen closes the column as the settings button would.
         var overlay = FullImage(root, "Overlay", color: new Rgba(0, 0, 0, 0), raycast: true);
         overlay.Node.AddComponent<OverlayCloses>();
