@@ -85,6 +85,7 @@ public sealed class DressupScene : SceneScript
     private readonly List<ItemData> _tryOn = new();
     private Look? _startLook;
     private Look? _committed;
+    private Action<Action>? _screenshotGate;
 
     /// <summary>Index of the shown background.</summary>
     public int SelectedBG => selectedBG;
@@ -144,7 +145,7 @@ public sealed class DressupScene : SceneScript
             _startLook = CaptureLook();
             _committed = _startLook;
         }
-        if (SettingsPanel.exists && SettingsPanel.Instance is { } settings) settings.beforeScreenshot = BeforeScreenshot;
+        _screenshotGate = BeforeScreenshot;
         tryOnBar?.Hide();
 
         menuPanel?.SetActivePanel(MenuPanel.PanelGroup.Dress);
@@ -177,13 +178,17 @@ public sealed class DressupScene : SceneScript
         var pointer = Engine.Pointer;
         if (pointer.PressedThisFrame) LogObjectsUnderPointer(pointer.Position);
         if (Engine.Input.WasPressed(Key.Escape)) OnEscape();
+        // The settings panel may begin after this screen, or be another scene's: it is told every frame.
+        if (_screenshotGate is not null && SettingsPanel.exists && SettingsPanel.Instance is { } settings
+            && settings.beforeScreenshot != _screenshotGate)
+            settings.beforeScreenshot = _screenshotGate;
     }
 
     protected override void OnDestroy()
     {
         SettingsPanel.PictureFraming -= _framePicture;
         AdsManager.Instance?.HideBanner();
-        if (SettingsPanel.exists && SettingsPanel.Instance is { } settings && settings.beforeScreenshot == BeforeScreenshot)
+        if (SettingsPanel.exists && SettingsPanel.Instance is { } settings && settings.beforeScreenshot == _screenshotGate)
             settings.beforeScreenshot = null;
     }
 
@@ -460,6 +465,12 @@ public sealed class DressupScene : SceneScript
     public void SaveToAlbum()
     {
         if (model is null) return;
+        // An item tried on and not bought never reaches the album.
+        if (HasTryOn)
+        {
+            ResolveTryOn(SaveToAlbum);
+            return;
+        }
         var entry = selectedBG.ToString(CultureInfo.InvariantCulture) + ">" + model.ToData();
         GameData.SaveToAlbum(entry);
         saveButton?.SetActive(false);
@@ -483,7 +494,11 @@ public sealed class DressupScene : SceneScript
     }
 
     /// <summary>Shares a picture of the look.</summary>
-    public void Share() => StartRoutine(ShareRoutine());
+    public void Share()
+    {
+        if (HasTryOn) ResolveTryOn(() => StartRoutine(ShareRoutine()));
+        else StartRoutine(ShareRoutine());
+    }
 
     private IEnumerator ShareRoutine()
     {
