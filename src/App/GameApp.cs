@@ -91,6 +91,7 @@ internal static class GameApp
                     Height = options.Height,
                     PaceFrames = script is null,
                     Msaa = options.Msaa,
+                    PreparePicturesInline = script is not null,
                     // A script's window keeps the size it asked for, whatever the (virtual) screen.
                     FitMonitor = script is null,
                     Warn = m => { if (host is not null) host.Log.Warning(m); else stderr.WriteLine("[warning] " + m); },

@@ -12,20 +12,26 @@ internal sealed partial class DrawListRenderer : IDisposable
 {
     private const int RlQuads = 0x0007;
 
-    private readonly List<GpuTexture> _textures = new();
-    private readonly List<SpriteAsset> _spritesWithTextures = new();
     private readonly Action<string> _warn;
     private Matrix3x2 _toWindow;
     private Letterbox _area;
     private uint _white;
 
-    public DrawListRenderer(Action<string> warn) => _warn = warn;
+    public DrawListRenderer(Action<string> warn)
+    {
+        _warn = warn;
+        Textures = new TextureCache(warn);
+    }
+
+    /// <summary>The sprites' textures, prepared ahead of drawing.</summary>
+    public TextureCache Textures { get; }
 
     /// <summary>Draws the list into the back buffer (between BeginDrawing and EndDrawing).</summary>
     public void Draw(DrawList list, Rgba clear, Letterbox area, int windowWidth, int windowHeight)
     {
         _area = area;
         _white = Rlgl.GetTextureIdDefault();
+        Textures.BeginFrame();
         // Screen pixels have y up from the bottom of the 9:16 area; the window has y down from its top.
         _toWindow = new Matrix3x2(1, 0, 0, -1, area.X, area.Y + area.Height);
         Rlgl.DisableBackfaceCulling(); // mirrored sprites (negative scale) turn their quads around
@@ -77,7 +83,7 @@ internal sealed partial class DrawListRenderer : IDisposable
             Emit(_white, m, c.Rect, 0, 0, 1, 1, c.Color, 0);
             return;
         }
-        var tex = TextureOf(c.Sprite);
+        var tex = Textures.Get(c.Sprite);
         if (tex is null) return;
         float iw = 1f / tex.Width, ih = 1f / tex.Height;
         var s = c.Source;
@@ -113,34 +119,10 @@ internal sealed partial class DrawListRenderer : IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    /// <summary>The sprite's texture, uploaded on first use.</summary>
-    private GpuTexture? TextureOf(SpriteAsset sprite)
-    {
-        if (sprite.BackendTexture is GpuTexture t) return t;
-        try
-        {
-            var pic = sprite.Pixels;
-            if (pic.Width == 0 || pic.Height == 0) return null;
-            t = GpuTexture.Upload(pic);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException)
-        {
-            _warn($"Picture {sprite.Path} cannot be uploaded: {e.Message}");
-            return null;
-        }
-        sprite.BackendTexture = t;
-        _textures.Add(t);
-        _spritesWithTextures.Add(sprite);
-        return t;
-    }
-
     public void Dispose()
     {
-        foreach (var t in _textures) t.Unload();
-        _textures.Clear();
         // A later window in the same process must upload again.
-        foreach (var s in _spritesWithTextures) s.BackendTexture = null;
-        _spritesWithTextures.Clear();
+        Textures.Dispose();
         DisposeFonts();
     }
 }

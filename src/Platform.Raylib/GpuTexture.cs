@@ -13,27 +13,27 @@ internal sealed class GpuTexture
     public int Height => Texture.Height;
 
     /// <summary>
-    /// Uploads a picture with mipmaps and trilinear filtering. Fully transparent pixels first take the
-    /// colour of their visible neighbours, so filtering does not pull dark fringes into the edges.
+    /// Uploads RGBA pixels (edges already bled) with bilinear filtering and no mip chain: the game draws
+    /// its pictures at about their own size or larger, and a chain would cost a third more memory and
+    /// most of the upload's time.
     /// </summary>
-    public static unsafe GpuTexture Upload(Picture picture)
+    public static unsafe GpuTexture FromPixels(byte[] pixels, int width, int height)
     {
-        var pixels = (byte[])picture.Pixels.Clone();
-        BleedIntoTransparent(pixels, picture.Width, picture.Height, passes: 8);
+        if (width <= 0 || height <= 0 || pixels.Length != width * height * 4)
+            throw new ArgumentException($"{pixels.Length} bytes do not make a {width} x {height} picture");
         fixed (byte* p = pixels)
         {
             var image = new Image
             {
                 Data = p,
-                Width = Math.Max(1, picture.Width),
-                Height = Math.Max(1, picture.Height),
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            if (picture.Width == 0 || picture.Height == 0) image.Data = null;
             var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            if (tex.Id == 0) throw new InvalidOperationException("the graphics driver refused the texture");
+            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             return new GpuTexture(tex);
         }

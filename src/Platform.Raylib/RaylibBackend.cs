@@ -38,6 +38,9 @@ public sealed class RaylibBackend : IPlatformBackend
         _settings = settings;
         var warn = settings.Warn ?? (m => Console.Error.WriteLine("[warning] " + m));
         _renderer = new DrawListRenderer(warn);
+        _renderer.Textures.Inline = settings.PreparePicturesInline;
+        _renderer.Textures.UploadBytesPerFrame = settings.UploadBytesPerFrame;
+        _renderer.Textures.Budget = settings.TextureBudget;
         _audio = new RaylibAudioDevice(settings.Audio, warn);
         UpdateArea();
     }
@@ -102,6 +105,12 @@ public sealed class RaylibBackend : IPlatformBackend
     public (int Width, int Height) ScreenSize => (_area.Width, _area.Height);
     public bool CloseRequested => _closeRequested;
     public IAudioDevice Audio => _audio;
+
+    /// <summary>The window's textures: pictures decoded on the thread pool and uploaded in slices while a scene loads.</summary>
+    public ISpritePreparer SpritePreparer => _renderer.Textures;
+
+    /// <summary>Bytes of textures held now, and how many (for figures and tests).</summary>
+    public (long Bytes, int Count, int FinishedLate) TextureStats => (_renderer.Textures.Bytes, _renderer.Textures.Count, _renderer.Textures.FinishedLate);
 
     /// <summary>Where the game's screen sits in the window now.</summary>
     public Letterbox Area => _area;

@@ -19,6 +19,18 @@ public sealed class WindowSettings
     /// <summary>Ask for 4x multisampling (off by default; each frame costs more on software GL).</summary>
     public bool Msaa { get; set; }
 
+    /// <summary>
+    /// Decode and upload a loading scene's pictures at once on the main thread instead of on the thread
+    /// pool over several frames: scripted runs then take the same frames every time.
+    /// </summary>
+    public bool PreparePicturesInline { get; set; }
+
+    /// <summary>Bytes of textures uploaded per frame at most while pictures are prepared.</summary>
+    public long UploadBytesPerFrame { get; set; } = 6L * 1024 * 1024;
+
+    /// <summary>Bytes of textures kept beyond those of the current scene.</summary>
+    public long TextureBudget { get; set; } = 160L * 1024 * 1024;
+
     /// <summary>Where backend warnings go (fonts or sounds that fail to load).</summary>
     public Action<string>? Warn { get; set; }
 }

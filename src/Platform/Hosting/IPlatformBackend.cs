@@ -31,6 +31,9 @@ public interface IPlatformBackend : IDisposable
     /// <summary>Shows the drawn frame and paces the loop to the target frame rate.</summary>
     void Present(int targetFrameRate);
 
+    /// <summary>Prepares a loading scene's pictures ahead of drawing; none where drawing needs no preparing (headless).</summary>
+    ISpritePreparer? SpritePreparer => null;
+
     void SetClipboardText(string text);
 
     string GetClipboardText();

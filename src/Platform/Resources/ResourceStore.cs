@@ -241,7 +241,7 @@ public sealed class ResourceStore
                 log.Warning($"Picture {path} cannot be decoded: {e.Message}");
             }
             return new Picture(w, h);
-        }, null, _pixels);
+        }, null, _pixels) { FilePath = file };
     }
 
     private Dictionary<string, SpriteInfo> Manifest(string folder)

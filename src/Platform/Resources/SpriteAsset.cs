@@ -39,6 +39,9 @@ public sealed class SpriteAsset
     /// <summary>The resource path it was loaded from.</summary>
     public string Path { get; }
 
+    /// <summary>The PNG file behind the picture; none for pictures made in memory.</summary>
+    public string? FilePath { get; internal init; }
+
     /// <summary>Logical size in pixels.</summary>
     public Vector2 Size { get; }
 

@@ -47,19 +47,27 @@ public sealed class SceneLoader
     public void LoadNow(string name)
     {
         var op = new SceneLoadOperation(name, IndexOf(name), _host.Clock.FrameCount);
-        Perform(op);
+        Perform(op, immediate: true);
     }
+
+    /// <summary>Longest wait, in seconds, for the backend to prepare a loaded scene's pictures before the load completes anyway.</summary>
+    public float PictureWaitLimit { get; set; } = 3f;
 
     internal void CompletePendingLoad()
     {
+        if (_preparing is not null)
+        {
+            ContinuePreparing();
+            return;
+        }
         if (_pending.Count == 0) return;
         var op = _pending.Peek();
         if (op.RequestedFrame >= _host.Clock.FrameCount) return;
         _pending.Dequeue();
-        Perform(op);
+        Perform(op, immediate: false);
     }
 
-    private void Perform(SceneLoadOperation op)
+    private void Perform(SceneLoadOperation op, bool immediate)
     {
         if (op.BuildIndex < 0 || op.BuildIndex >= _scenes.Count || _scenes[op.BuildIndex].Name != op.SceneName)
         {
@@ -76,8 +84,58 @@ public sealed class SceneLoader
             try { _scenes[op.BuildIndex].Build(); }
             catch (Exception e) { _host.Log.Error($"Building scene {op.SceneName} failed: {e}"); }
         }
+        if (_host.Backend.SpritePreparer is { } preparer)
+        {
+            if (immediate)
+            {
+                // Start-up: the pictures decode side by side while the first frame is on its way.
+                var (first, later) = ScenePictures.Gather(_host.Tree);
+                preparer.Prepare(first, later);
+            }
+            else
+            {
+                // Behind the transition: the pictures are gathered a frame later, once the begin hooks
+                // have made their choices (a random background, the chosen character), and the load
+                // completes when they are ready.
+                _preparing = new Preparing(op, scene, _host.Clock.FrameCount);
+                return;
+            }
+        }
+        Finish(op, scene);
+    }
+
+    private void Finish(SceneLoadOperation op, Scene scene)
+    {
         op.Complete(failed: false, _host.Log);
         try { SceneLoaded?.Invoke(scene); }
         catch (Exception e) { _host.Log.Error($"A listener of the loaded scene {scene.Name} failed: {e}"); }
+    }
+
+    private sealed class Preparing(SceneLoadOperation op, Scene scene, long builtFrame)
+    {
+        public SceneLoadOperation Op { get; } = op;
+        public Scene Scene { get; } = scene;
+        public long BuiltFrame { get; } = builtFrame;
+        public System.Diagnostics.Stopwatch? Waiting { get; set; }
+    }
+
+    private Preparing? _preparing;
+
+    private void ContinuePreparing()
+    {
+        var p = _preparing!;
+        var preparer = _host.Backend.SpritePreparer;
+        if (p.Waiting is null)
+        {
+            if (_host.Clock.FrameCount <= p.BuiltFrame) return;
+            var (first, later) = ScenePictures.Gather(_host.Tree);
+            preparer?.Prepare(first, later);
+            p.Waiting = System.Diagnostics.Stopwatch.StartNew();
+        }
+        var ready = preparer is null || preparer.IsReady;
+        if (!ready && p.Waiting.Elapsed.TotalSeconds < PictureWaitLimit) return;
+        if (!ready) _host.Log.Warning($"The pictures of {p.Scene.Name} were not ready after {PictureWaitLimit:0.#} s; the scene shows as they come.");
+        _preparing = null;
+        Finish(p.Op, p.Scene);
     }
 }

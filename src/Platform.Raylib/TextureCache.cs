@@ -1,0 +1,267 @@
+namespace Veruvere.Platform.Raylib;
+
+/// <summary>
+/// The window's textures. A loading scene's pictures are decoded on the thread pool, a few at a time
+/// (edge bleeding there too), and uploaded on the main thread a bounded number of bytes per frame, so
+/// no frame of play decodes or uploads a whole list; the decoded pixels are dropped once uploaded.
+/// Textures the new scene does not show are released; the rest stay within a budget, those drawn
+/// longest ago going first. A picture drawn before it is ready is finished at once: a frame never
+/// shows a hole where a picture belongs.
+/// </summary>
+internal sealed class TextureCache : ISpritePreparer, IDisposable
+{
+    private const int Decoders = 3;
+
+    private readonly Action<string> _warn;
+    private readonly List<Entry> _all = new();
+    private readonly Queue<Entry> _toDecode = new();
+    private readonly List<Entry> _decoding = new();
+    private readonly Queue<Entry> _toUpload = new();
+    private readonly List<Entry> _wanted = new();
+    private long _frame;
+    private long _uploadedThisFrame;
+
+    public TextureCache(Action<string> warn) => _warn = warn;
+
+    /// <summary>Decode and upload at once on the calling thread (scripted runs: the same frames every run).</summary>
+    public bool Inline { get; set; }
+
+    /// <summary>Bytes uploaded per frame at most (one picture always goes, however large).</summary>
+    public long UploadBytesPerFrame { get; set; } = 6L * 1024 * 1024;
+
+    /// <summary>Bytes of textures kept at most, beyond those the current scene was prepared with.</summary>
+    public long Budget { get; set; } = 160L * 1024 * 1024;
+
+    /// <summary>Bytes of textures held now.</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>Textures held now.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Pictures decoded on the main thread because they were drawn before they were ready.</summary>
+    public int FinishedLate { get; private set; }
+
+    public bool IsReady
+    {
+        get
+        {
+            foreach (var e in _wanted)
+                if (e.Texture is null && !e.Failed) return false;
+            return true;
+        }
+    }
+
+    private sealed class Entry(SpriteAsset sprite)
+    {
+        public SpriteAsset Sprite { get; } = sprite;
+        public GpuTexture? Texture;
+        public Task<Decoded>? Decoding;
+        public Decoded? Decoded;
+        public bool Failed;
+        public bool Queued;
+        public bool Wanted;
+        public long LastDrawn = long.MinValue;
+        public long Bytes => (long)Sprite.TextureWidth * Sprite.TextureHeight * 4;
+    }
+
+    private sealed record Decoded(byte[]? Pixels, string? Error);
+
+    // ---------------------------------------------------------------- preparing
+
+    public void Prepare(IReadOnlyList<SpriteAsset> first, IReadOnlyList<SpriteAsset> later)
+    {
+        foreach (var e in _wanted) e.Wanted = false;
+        _wanted.Clear();
+        long wantedBytes = 0;
+        foreach (var s in first) wantedBytes += Want(s);
+        foreach (var s in later)
+        {
+            if (wantedBytes >= Budget) break;
+            wantedBytes += Want(s);
+        }
+        ReleaseUnwanted();
+    }
+
+    private long Want(SpriteAsset sprite)
+    {
+        if (sprite.TextureWidth <= 0 || sprite.TextureHeight <= 0) return 0;
+        var e = EntryOf(sprite);
+        if (e.Wanted) return 0;
+        e.Wanted = true;
+        _wanted.Add(e);
+        if (e.Texture is not null || e.Failed || e.Queued || e.Decoding is not null) return e.Bytes;
+        if (Inline)
+        {
+            Upload(e, DecodeNow(e));
+            return e.Bytes;
+        }
+        e.Queued = true;
+        // Pictures made in memory are read on the main thread, at upload.
+        if (e.Sprite.FilePath is null) _toUpload.Enqueue(e);
+        else _toDecode.Enqueue(e);
+        return e.Bytes;
+    }
+
+    /// <summary>Lets go of textures the new scene does not show and that the last drawn frame did not use.</summary>
+    private void ReleaseUnwanted()
+    {
+        for (var i = _all.Count - 1; i >= 0; i--)
+        {
+            var e = _all[i];
+            if (e.Wanted || e.LastDrawn >= _frame) continue;
+            Release(e);
+            _all.RemoveAt(i);
+        }
+    }
+
+    private void Release(Entry e)
+    {
+        if (e.Texture is { } t)
+        {
+            t.Unload();
+            Bytes -= e.Bytes;
+            Count--;
+        }
+        e.Texture = null;
+        e.Decoded = null;
+        e.Queued = false;
+        if (ReferenceEquals(e.Sprite.BackendTexture, e)) e.Sprite.BackendTexture = null;
+    }
+
+    private Entry EntryOf(SpriteAsset sprite)
+    {
+        if (sprite.BackendTexture is Entry e) return e;
+        e = new Entry(sprite);
+        sprite.BackendTexture = e;
+        _all.Add(e);
+        return e;
+    }
+
+    // ---------------------------------------------------------------- each frame
+
+    /// <summary>Collects finished decodes, starts waiting ones and uploads within the frame's allowance.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        _uploadedThisFrame = 0;
+        for (var i = _decoding.Count - 1; i >= 0; i--)
+        {
+            var e = _decoding[i];
+            if (e.Decoding is { IsCompleted: false }) continue;
+            _decoding.RemoveAt(i);
+            var task = e.Decoding;
+            e.Decoding = null;
+            // Released meanwhile, or finished on the main thread because it was drawn first.
+            if (task is null || !e.Queued || e.Texture is not null) continue;
+            e.Decoded = task.Result;
+            _toUpload.Enqueue(e);
+        }
+        while (_decoding.Count < Decoders && _toDecode.TryDequeue(out var next))
+        {
+            if (!next.Queued || next.Texture is not null) continue;
+            var file = next.Sprite.FilePath!;
+            int w = next.Sprite.TextureWidth, h = next.Sprite.TextureHeight;
+            next.Decoding = Task.Run(() => DecodeFile(file, w, h));
+            _decoding.Add(next);
+        }
+        while (_uploadedThisFrame < UploadBytesPerFrame && _toUpload.TryDequeue(out var ready))
+        {
+            if (!ready.Queued || ready.Texture is not null) continue;
+            Upload(ready, ready.Decoded ?? DecodeNow(ready));
+        }
+        if (Bytes > Budget) Evict();
+    }
+
+    /// <summary>The texture to draw a sprite with now; none when the picture cannot be read.</summary>
+    public GpuTexture? Get(SpriteAsset sprite)
+    {
+        var e = EntryOf(sprite);
+        e.LastDrawn = _frame;
+        if (e.Texture is { } t) return t;
+        if (e.Failed) return null;
+        FinishedLate++;
+        var decoded = e.Decoded ?? (e.Decoding is { } task ? task.Result : DecodeNow(e));
+        Upload(e, decoded);
+        return e.Texture;
+    }
+
+    private void Upload(Entry e, Decoded d)
+    {
+        e.Queued = false;
+        e.Decoded = null;
+        if (d.Pixels is null)
+        {
+            e.Failed = true;
+            _warn($"Picture {e.Sprite.FilePath ?? e.Sprite.Path} cannot be drawn: {d.Error}; it is left out.");
+            return;
+        }
+        try
+        {
+            e.Texture = GpuTexture.FromPixels(d.Pixels, e.Sprite.TextureWidth, e.Sprite.TextureHeight);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            e.Failed = true;
+            _warn($"Picture {e.Sprite.FilePath ?? e.Sprite.Path} cannot be uploaded: {ex.Message}");
+            return;
+        }
+        Bytes += e.Bytes;
+        Count++;
+        _uploadedThisFrame += e.Bytes;
+    }
+
+    private void Evict()
+    {
+        // Oldest drawn first; pictures of the current scene and those drawn in the last second stay.
+        while (Bytes > Budget)
+        {
+            Entry? oldest = null;
+            foreach (var e in _all)
+                if (e.Texture is not null && !e.Wanted && e.LastDrawn < _frame - 60 && (oldest is null || e.LastDrawn < oldest.LastDrawn))
+                    oldest = e;
+            if (oldest is null) return;
+            Release(oldest);
+            _all.Remove(oldest);
+        }
+    }
+
+    // ---------------------------------------------------------------- decoding
+
+    private Decoded DecodeNow(Entry e)
+    {
+        if (e.Sprite.FilePath is { } file) return DecodeFile(file, e.Sprite.TextureWidth, e.Sprite.TextureHeight);
+        var pic = e.Sprite.Pixels;
+        if (pic.Width != e.Sprite.TextureWidth || pic.Height != e.Sprite.TextureHeight)
+            return new Decoded(null, $"its pixels are {pic.Width} x {pic.Height}, not {e.Sprite.TextureWidth} x {e.Sprite.TextureHeight}");
+        var px = (byte[])pic.Pixels.Clone();
+        GpuTexture.BleedIntoTransparent(px, pic.Width, pic.Height, passes: 8);
+        return new Decoded(px, null);
+    }
+
+    /// <summary>Reads and decodes a PNG file, and bleeds its edges; safe on any thread (it touches nothing shared).</summary>
+    private static Decoded DecodeFile(string file, int width, int height)
+    {
+        try
+        {
+            var pic = PngCodec.Decode(File.ReadAllBytes(file));
+            if (pic.Width != width || pic.Height != height)
+                return new Decoded(null, $"it is {pic.Width} x {pic.Height} on disk, not {width} x {height} as when it was loaded");
+            GpuTexture.BleedIntoTransparent(pic.Pixels, width, height, passes: 8);
+            return new Decoded(pic.Pixels, null);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException
+                                       or OverflowException or IndexOutOfRangeException or NotSupportedException or InvalidDataException)
+        {
+            return new Decoded(null, ex.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _all) Release(e);
+        _all.Clear();
+        _wanted.Clear();
+        _toDecode.Clear();
+        _toUpload.Clear();
+    }
+}

@@ -1,0 +1,39 @@
+namespace Veruvere.Platform.Scenes;
+
+/// <summary>
+/// Every picture the scene tree can show (images of inactive nodes too: a list not yet opened), in tree
+/// order, each once. Rows of a layout group past the first screenful come last, so a backend short of
+/// memory prepares the tops of long lists before their tails.
+/// </summary>
+internal static class ScenePictures
+{
+    /// <summary>Rows of a laid-out list that count as its first screenful.</summary>
+    private const int FirstRows = 12;
+
+    public static (List<SpriteAsset> First, List<SpriteAsset> Later) Gather(SceneTree tree)
+    {
+        var seen = new HashSet<SpriteAsset>(ReferenceEqualityComparer.Instance);
+        var first = new List<SpriteAsset>();
+        var later = new List<SpriteAsset>();
+        var deferred = new List<SceneNode>();
+        foreach (var root in tree.AllRoots()) Walk(root, first, seen, deferred);
+        // The tails, one level at a time (a tail may hold lists of its own).
+        for (var i = 0; i < deferred.Count; i++) Walk(deferred[i], later, seen, deferred);
+        return (first, later);
+    }
+
+    private static void Walk(SceneNode node, List<SpriteAsset> into, HashSet<SpriteAsset> seen, List<SceneNode> deferred)
+    {
+        if (node.IsDestroyed) return;
+        var comps = node.ComponentsRaw;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ImageView { IsDestroyed: false, Sprite: { } sprite } && seen.Add(sprite)) into.Add(sprite);
+        var kids = node.ChildrenRaw;
+        var listed = node.Layout is not null;
+        for (var i = 0; i < kids.Count; i++)
+        {
+            if (listed && i >= FirstRows) deferred.Add(kids[i]);
+            else Walk(kids[i], into, seen, deferred);
+        }
+    }
+}
