@@ -339,24 +339,35 @@ public static class DressupSceneBuilder
 
     private static ChooserParts PlaceBackgroundChooser(SceneNode canvas, IReadOnlyList<SpriteAsset> backgrounds)
     {
-        const float thumbW = 190f, thumbH = 338f, gap = 24f;
+        // Rows of four portrait thumbnails: one row would run off a portrait screen past four places.
+        const int perRow = 4;
+        const float thumbW = 170f, thumbH = 302f, gap = 22f, titleBand = 140f, margin = 50f, boxBottom = -750f;
         var count = Math.Max(1, backgrounds.Count);
-        var boxWidth = Math.Max(700, count * thumbW + (count - 1) * gap + 80);
-        var left = -(count - 1) * (thumbW + gap) / 2;
+        var columns = Math.Min(count, perRow);
+        var rows = (count + perRow - 1) / perRow;
+        var boxWidth = Math.Max(700, columns * thumbW + (columns - 1) * gap + 80);
+        var boxHeight = titleBand + rows * thumbH + (rows - 1) * gap + margin;
         var thumbs = new GameButton[backgrounds.Count];
 
-        var (root, box) = Dialog(canvas, "BackgroundPanel", size: new Vector2(boxWidth, 560), at: new Vector2(0, -470),
+        // The box grows upwards from where its bottom edge sits, clear of the navigation buttons below.
+        var (root, box) = Dialog(canvas, "BackgroundPanel", size: new Vector2(boxWidth, boxHeight), at: new Vector2(0, boxBottom + boxHeight / 2),
             cover: Theme.LightVeil, tint: Theme.PanelTint);
         {
-            Caption(box, "Choose a place", at: new Vector2(0, 222), fontSize: 46, size: new Vector2(boxWidth - 260, 70));
+            var titleY = boxHeight / 2 - 70;
+            Caption(box, "Choose a place", at: new Vector2(0, titleY), fontSize: 46, size: new Vector2(boxWidth - 260, 70));
             var panel = root.AddComponent<DialogPanel>();
             // Thumbnails are named by their background index: that is the id the scene's listener reads.
             for (var i = 0; i < backgrounds.Count; i++)
             {
+                int row = i / perRow, column = i % perRow;
+                // A short last row is centred under the full ones.
+                var inRow = Math.Min(perRow, backgrounds.Count - row * perRow);
+                var x = (column - (inRow - 1) / 2f) * (thumbW + gap);
+                var y = boxHeight / 2 - titleBand - thumbH / 2 - row * (thumbH + gap);
                 thumbs[i] = Button(box, i.ToString(CultureInfo.InvariantCulture), picture: backgrounds[i], anchor: Center,
-                    at: new Vector2(left + i * (thumbW + gap), -36), size: new Vector2(thumbW, thumbH));
+                    at: new Vector2(x, y), size: new Vector2(thumbW, thumbH));
             }
-            var close = Button(box, "CloseBackground", sprite: "UI/btn_close", anchor: Center, at: new Vector2(boxWidth / 2 - 70, 222), size: 120);
+            var close = Button(box, "CloseBackground", sprite: "UI/btn_close", anchor: Center, at: new Vector2(boxWidth / 2 - 70, titleY), size: 120);
             panel.container = box;
             return new ChooserParts(panel, thumbs, close);
         }

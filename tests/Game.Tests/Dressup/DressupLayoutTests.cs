@@ -1,4 +1,5 @@
 using Veruvere.Shell;
+using Veruvere.Wardrobe;
 
 namespace Veruvere.Game.Tests.Dressup;
 
@@ -23,6 +24,31 @@ public class DressupLayoutTests
         d.Scene.FinishDressup();
         d.Driver.Seconds(1.5f);
         AssertApart(d, width, height, "SettingsButton", "SaveToAlbum", "EndingButtons/Screenshot", "EndingButtons/Share", "EndingButtons/Home");
+    }
+
+    /// <summary>With more places than fit in one row the chooser wraps; every thumbnail stays on screen, apart and tappable.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void Background_chooser_wraps_into_rows_that_stay_on_screen(int width, int height)
+    {
+        using var d = new DressupHost(width: width, height: height);
+        d.WaitForMenu();
+        d.Tap("DressPage/BG");
+        d.Driver.Seconds(0.8f);
+
+        var count = Catalogue.Backgrounds.Count;
+        Assert.True(count >= 8, $"only {count} backgrounds");
+        var thumbs = Enumerable.Range(0, count).Select(i => $"BackgroundPanel/Container/{i}").ToArray();
+        AssertApart(d, width, height, [.. thumbs, "BackgroundPanel/Container/CloseBackground"]);
+        var first = d.Host.Ui.ScreenRectOf(d.Node(thumbs[0]))!.Value;
+        var fifth = d.Host.Ui.ScreenRectOf(d.Node(thumbs[4]))!.Value;
+        Assert.True(fifth.YMax <= first.Y, "the fifth place should start a second row");
+
+        // The last place is reached through the real routing and shown behind the fade.
+        d.Tap(thumbs[^1]);
+        d.Driver.Seconds(0.6f);
+        Assert.Equal(Catalogue.Backgrounds[^1].Name, d.Scene.background!.GetComponent<ImageView>()!.Sprite!.Name);
     }
 
     [Fact]
