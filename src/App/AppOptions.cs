@@ -17,6 +17,7 @@ internal sealed class AppOptions
     public float? AdLatency { get; private set; }
     public float? AdFailRate { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Four-sample anti-aliasing in the window (off by default: sprites gain nothing from it, and it costs).</summary>
     public bool Msaa { get; private set; }
@@ -37,6 +38,7 @@ internal sealed class AppOptions
           --ad-fail-rate R       share of advertisement loads that fail, 0 to 1 (default 0)
           --start-scene NAME     start in another scene than "Main" (for development)
           --msaa                 smooth the window's edges with 4x multisampling (slower on software GL)
+          --version              print the game's version
           --help                 show this text
 
         Options take their value as the next word or after "=" (--seed=7).
@@ -72,6 +74,10 @@ internal sealed class AppOptions
                 case "-h":
                     if (inline is not null) return Fail($"{name} takes no value", out error);
                     o.ShowHelp = true;
+                    break;
+                case "--version":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    o.ShowVersion = true;
                     break;
                 case "--msaa":
                     if (inline is not null) return Fail($"{name} takes no value", out error);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Veruvere.Platform.Raylib;
 using Veruvere.Scenes;
+using Veruvere.Shell;
 using Veruvere.Wardrobe;
 
 namespace Veruvere.App;
@@ -38,6 +39,11 @@ internal static class GameApp
         if (options.ShowHelp)
         {
             stdout.WriteLine(AppOptions.Usage);
+            return ExitOk;
+        }
+        if (options.ShowVersion)
+        {
+            stdout.WriteLine($"Veruvere {GameVersion.Text}");
             return ExitOk;
         }
         return Run(options, stderr);

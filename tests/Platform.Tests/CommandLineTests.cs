@@ -41,6 +41,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void VersionPrintsTheGamesNameAndVersion()
+    {
+        using var run = new AppRun();
+        Assert.Equal(0, run.InProcess("--version"));
+        Assert.Matches(@"^Veruvere \d+\.\d+\.\d+\r?\n$", run.Out);
+        Assert.Equal(2, new AppRun().InProcess("--version=2"));
+    }
+
+    [Fact]
     public void GoodOptionsAreRead()
     {
         var o = AppOptions.Parse(new[] { "--headless", "--seed", "-7", "--window=600x1000", "--data", "/tmp/x", "--ad-latency", "2.5", "--ad-fail-rate=0.25", "--script", "s.txt" }, out var error);
