@@ -62,11 +62,15 @@ sealed class Picture : IDisposable
     }
 
     /// <summary>Draws a source rectangle of this picture scaled into a destination rectangle of another.</summary>
+    /// <remarks>
+    /// Filtered through mipmaps: every weight is positive, so nothing is clipped and a scaled picture stays an
+    /// exact mix of its colours (the colour split of the icons relies on it).
+    /// </remarks>
     public void DrawScaled(Picture target, SKRect source, SKRect dest)
     {
         using var c = target.Canvas();
         using var img = SKImage.FromBitmap(Bitmap);
-        c.DrawImage(img, source, dest, new SKSamplingOptions(SKCubicResampler.Mitchell), null);
+        c.DrawImage(img, source, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), null);
     }
 
     public byte[] ToPng()

@@ -35,6 +35,8 @@ sealed class ItemSource
     [JsonPropertyName("back")] public string? Back { get; set; }
     [JsonPropertyName("colors")] public Dictionary<string, string> Colors { get; set; } = [];
     [JsonPropertyName("hair")] public string? Hair { get; set; }
+    /// <summary>The token whose colour the player chooses; "M" when absent.</summary>
+    [JsonPropertyName("recolour")] public string? Recolour { get; set; }
     [JsonPropertyName("price")] public int Price { get; set; }
 }
 

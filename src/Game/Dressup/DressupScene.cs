@@ -121,7 +121,11 @@ public sealed class DressupScene : SceneScript
             itemPanel.onBack += LeaveItemPanel;
             itemPanel.onTryOn += OnTryOn;
             IndexItems(itemPanel);
-            if (model is not null) itemPanel.isWorn = IsWorn;
+            if (model is not null)
+            {
+                itemPanel.isWorn = IsWorn;
+                itemPanel.colourOf = model.ColourOf;
+            }
             itemPanelTransporter = itemPanel.Node.GetComponent<Transporter>();
             itemPanelTransporter?.MoveTo(1, false);
         }

@@ -22,6 +22,12 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
     /// <summary>The item of this button.</summary>
     public ItemData? data;
 
+    /// <summary>Draws the icon in the item's chosen colour.</summary>
+    public PictureTint? iconTint;
+
+    /// <summary>The colour chosen for an item (none: its own colours); the icon follows it.</summary>
+    public Func<ItemData, string?>? colourOf;
+
     /// <summary>Told this button and whether it is locked when it is clicked.</summary>
     public Action<ItemButton, bool>? onClick;
 
@@ -55,6 +61,11 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
         lockIcon.SetActive(locked);
         if (lockIcon.ActiveSelf && lockIcon.GetComponent<ImageView>() is { } lockImage)
             lockImage.Color = lockImage.Color.WithAlpha(0.3f);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (iconTint is not null && data is not null) iconTint.SetSwatch(colourOf?.Invoke(data));
     }
 
     /// <inheritdoc />

@@ -37,6 +37,9 @@ public sealed class ItemPanel : SceneScript
     /// </summary>
     public Func<ItemData, bool>? isWorn;
 
+    /// <summary>The colour chosen for an item, which its icon shows; none: its own colours.</summary>
+    public Func<ItemData, string?>? colourOf;
+
     /// <summary>
     /// Told a locked item the player tapped, to put it on as a try-on. Without a listener a locked item
     /// opens the purchase dialog.
@@ -170,7 +173,11 @@ public sealed class ItemPanel : SceneScript
     public void InitializeItemList(ItemType type, ItemList list)
     {
         if (list.Items is null) return;
-        foreach (var button in list.Items) button.onClick = _clickHandler;
+        foreach (var button in list.Items)
+        {
+            button.onClick = _clickHandler;
+            button.colourOf = colourOf;
+        }
     }
 
     private void OnScroll(Vector2 position)

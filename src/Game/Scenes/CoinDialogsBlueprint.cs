@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veruvere.Screens;
+using Veruvere.Wardrobe;
 using ZuvTools;
 using static Veruvere.Scenes.ScreenUi;
 
@@ -24,6 +25,8 @@ public static class CoinDialogsBlueprint
     {
         var (root, body) = Dialog(canvas, "PurchaseDialog", size: new Vector2(840, 1080), title: "UNLOCK");
         var image = Image(body, "Picture", picture: null, anchor: Center, at: new Vector2(0, 120), size: new Vector2(500, 520));
+        // Item icons that change colour are drawn with their fills.
+        image.Node.AddComponent<PictureTint>().image = image;
         var priceRow = Place(body, "Price", anchor: Bottom, at: new Vector2(0, 330), size: new Vector2(420, 120));
         {
             Image(priceRow, "Coin", sprite: "UI/coin", anchor: Left, at: new Vector2(60, 0), size: new Vector2(110, 110));

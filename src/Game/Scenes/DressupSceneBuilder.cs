@@ -284,6 +284,7 @@ public static class DressupSceneBuilder
 
         var button = node.AddComponent<ItemButton>();
         button.icon = icon;
+        button.iconTint = icon.Node.AddComponent<PictureTint>();
         button.lockIcon = lockIcon;
         return node;
     }

@@ -177,9 +177,11 @@ public sealed class AlbumScene : SceneScript
             }
             var xOk = IsNumber(fields[2]);
             var yOk = IsNumber(fields[3]);
-            if (!xOk || !yOk || fields.Length > 4) badEntries++;
+            if (!xOk || !yOk || fields.Length > 5) badEntries++;
             sb.Append(fields[0]).Append(',').Append(fields[1]).Append(',')
               .Append(xOk ? fields[2] : "0").Append(',').Append(yOk ? fields[3] : "0");
+            // The colour is the model's to check: a bad one costs only the colour.
+            if (fields.Length == 5) sb.Append(',').Append(fields[4]);
         }
         if (badEntries > 0) damage.Add(badEntries + " unreadable outfit entries");
         return sb.ToString();

@@ -13,7 +13,8 @@ namespace Veruvere.Wardrobe;
 /// <remarks>
 /// Outfit string: sixteen entries in <see cref="Parts"/> order joined with "|", each
 /// "active,picture,x,y" — active "1" or "0", the picture's asset name or "null", and the local position
-/// with "." as the decimal point in the shortest text that reads back to the same float.
+/// with "." as the decimal point in the shortest text that reads back to the same float — followed by
+/// ",swatch" when the picture is drawn in a chosen colour (no fifth field: its own colours).
 /// Album entry: the background index, ">", then the outfit string.
 /// </remarks>
 public sealed class Model : SceneScript, IPointerClickHandler
@@ -64,6 +65,10 @@ public sealed class Model : SceneScript, IPointerClickHandler
     public IItemHolder? defaultBottom;
 
     private ImageView[]? _parts;
+
+    // The colour last chosen for each picture (by resource path), so an item put on again comes back in it.
+    private readonly Dictionary<string, string> _colours = new(StringComparer.Ordinal);
+    private Func<SpriteAsset, string?>? _colourFor;
 
     /// <summary>
     /// The slot images in outfit order: baseBody, hair, dress, outer, outerFront, outerBack, necktie, top,
@@ -116,6 +121,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
         this.defaultBottom = defaultBottom;
         if (hair is not null) hair.Sprite = null;
         SetVisible(false, necktie, dress, top, topArm, bottom, outer, outerBack, outerFront, socks, bags, glasses, accessories);
+        RefreshTints();
     }
 
     /// <summary>Puts an item on, or takes it off when it is removable and already on, by the layering rules.</summary>
@@ -184,6 +190,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
                 SetVisible(false, topArm);
             }
         }
+        RefreshTints();
     }
 
     /// <summary>
@@ -209,6 +216,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
         target.Sprite = sprite;
         target.Node.SetActive(sprite is not null);
         selectedItems[itemType] = sprite;
+        RefreshTints();
         return result;
     }
 
@@ -273,6 +281,67 @@ public sealed class Model : SceneScript, IPointerClickHandler
         return Engine.Resources.Load<SpriteAsset>(PictureFolder + spriteName);
     }
 
+    // ---------------------------------------------------------------- colour
+
+    /// <summary>
+    /// Chooses the colour of an item (none: its own colours): shown at once where it is worn, and kept for
+    /// when it is put on again. False, with a warning and nothing changed, for a swatch the item does not offer.
+    /// </summary>
+    public bool SetColour(ItemData item, string? swatch)
+    {
+        var colours = Colours.Of(item);
+        if (colours is null) return swatch is null;
+        if (swatch is not null && colours.Find(swatch) is null)
+        {
+            Engine.Log.Warning($"Colour \"{swatch}\" is not one of the colours of {item.name}; it keeps its colours.");
+            return false;
+        }
+        SetPictureColour(item.sprite, swatch);
+        SetPictureColour(item.frontSprite, swatch);
+        SetPictureColour(item.backSprite, swatch);
+        return true;
+    }
+
+    /// <summary>The colour chosen for an item; none while it has its own colours.</summary>
+    public string? ColourOf(ItemData item)
+    {
+        var picture = Colours.Of(item.sprite) is not null ? item.sprite
+            : Colours.Of(item.frontSprite) is not null ? item.frontSprite : item.backSprite;
+        return PictureColourOf(picture);
+    }
+
+    /// <summary>The colour chosen for one picture; none while it has its own colours.</summary>
+    public string? PictureColourOf(SpriteAsset? picture) =>
+        picture is not null && _colours.TryGetValue(picture.Path, out var swatch) ? swatch : null;
+
+    /// <summary>Chooses the colour of one picture, wherever the model shows it; false when the picture cannot take it.</summary>
+    public bool SetPictureColour(SpriteAsset? picture, string? swatch)
+    {
+        if (picture is null) return swatch is null;
+        var colours = Colours.Of(picture);
+        if (colours is null || (swatch is not null && colours.Find(swatch) is null)) return swatch is null;
+        if (swatch is null) _colours.Remove(picture.Path);
+        else _colours[picture.Path] = swatch;
+        foreach (var image in Parts)
+            if (image is not null && image.Sprite == picture) TintOf(image)?.SetSwatch(swatch);
+        return true;
+    }
+
+    /// <summary>The tint that draws a slot image's colours (made when a slot was authored without one).</summary>
+    private PictureTint? TintOf(ImageView? image)
+    {
+        if (image is null || image.IsDestroyed) return null;
+        var tint = image.Node.GetComponent<PictureTint>() ?? image.Node.AddComponent<PictureTint>();
+        tint.image ??= image;
+        tint.colourFor ??= _colourFor ??= picture => PictureColourOf(picture);
+        return tint;
+    }
+
+    private void RefreshTints()
+    {
+        foreach (var image in Parts) TintOf(image)?.Refresh();
+    }
+
     // ---------------------------------------------------------------- outfit string
 
     /// <summary>The whole look as an outfit string.</summary>
@@ -302,6 +371,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
                 .Append(image.Sprite is { } s ? s.Name : "null").Append(',');
             AppendNumber(sb, p.X).Append(',');
             AppendNumber(sb, p.Y);
+            if (image.Sprite is not null && TintOf(image)?.Swatch is { } swatch) sb.Append(',').Append(swatch);
         }
         return sb.ToString();
     }
@@ -331,32 +401,51 @@ public sealed class Model : SceneScript, IPointerClickHandler
         {
             var image = parts[i];
             if (image is null) continue;
-            var problem = ReadEntry(entries[i], out var active, out var sprite, out var position, out var missingPicture);
+            var problem = ReadEntry(entries[i], out var active, out var sprite, out var position, out var missingPicture, out var swatch);
             if (problem is not null)
             {
                 (problems ??= new()).Add($"entry {i} ({SlotNames[i]}) {problem}");
                 // A picture that is gone leaves the slot without one; keeping the old picture would show another look's clothes.
                 if (!missingPicture) continue;
+                swatch = null;
             }
             image.Node.SetActive(active);
             image.Sprite = sprite;
             image.Node.LocalPosition = position;
+            if (swatch is not null && (sprite is null || Colours.Of(sprite)?.Find(swatch) is null))
+            {
+                // Only the colour is lost: the picture shows in its own colours.
+                (problems ??= new()).Add(sprite is null
+                    ? $"entry {i} ({SlotNames[i]}) has the colour \"{swatch}\" but no picture to take it"
+                    : $"entry {i} ({SlotNames[i]}) has the colour \"{swatch}\", which the picture {sprite.Name} cannot take; shown in its own colours");
+                swatch = null;
+            }
+            if (sprite is not null && Colours.Of(sprite) is not null)
+            {
+                if (swatch is null) _colours.Remove(sprite.Path);
+                else _colours[sprite.Path] = swatch;
+            }
+            TintOf(image)?.SetSwatch(swatch);
         }
 
         if (problems is not null)
             Engine.Log.Warning("Model from data: the outfit string is damaged; unreadable entries left their images as they were, missing pictures left their slots empty: "
                 + string.Join("; ", problems));
+        RefreshTints();
     }
 
-    /// <summary>Reads "active,picture,x,y"; returns what is wrong with the entry, or none.</summary>
-    private string? ReadEntry(string entry, out bool active, out SpriteAsset? sprite, out Vector3 position, out bool missingPicture)
+    /// <summary>Reads "active,picture,x,y" with an optional ",swatch"; returns what is wrong with the entry, or none.</summary>
+    private string? ReadEntry(string entry, out bool active, out SpriteAsset? sprite, out Vector3 position, out bool missingPicture, out string? swatch)
     {
         active = false;
         sprite = null;
         position = default;
         missingPicture = false;
+        swatch = null;
         var fields = entry.Split(',');
-        if (fields.Length != 4) return $"has {fields.Length} field(s) instead of 4: \"{entry}\"";
+        if (fields.Length is not (4 or 5)) return $"has {fields.Length} field(s) instead of 4 or 5: \"{entry}\"";
+        // An empty colour is no colour the game writes; it reads as the picture's own colours.
+        if (fields.Length == 5) swatch = fields[4];
         if (fields[0] is not ("1" or "0")) return $"has the active flag \"{fields[0]}\" instead of 1 or 0";
         if (!TryReadNumber(fields[2], out var x) || !TryReadNumber(fields[3], out var y))
             return $"has an unreadable position \"{fields[2]},{fields[3]}\"";

@@ -58,6 +58,8 @@ public sealed class OutfitFuzzTests
             image.Node.SetActive(f.Chance(0.6));
             image.Sprite = f.Chance(0.2) ? null : b.Writer.GetSprite(f.Pick(pictures));
             image.Node.LocalPosition = new Vector3(Coordinate(f), Coordinate(f), f.Chance(0.1) ? 5 : 0);
+            if (Colours.Of(image.Sprite) is { } colours && f.Chance(0.5))
+                b.Writer.SetPictureColour(image.Sprite, f.Chance(0.2) ? null : f.Pick(colours.Palette.ToArray()).Name);
         }
         return b.Writer.ToData();
     }
@@ -95,20 +97,24 @@ public sealed class OutfitFuzzTests
                 entries[e] = string.Join(',', fields);
                 return string.Join('|', entries);
             }
-            case 7: return string.Join('|', Enumerable.Range(0, f.Random.Next(1, 18)).Select(_ => $"{f.Pick(new[] { "0", "1", "2", "" })},{(f.Chance(0.5) ? f.Pick(pictures) : f.Junk(6))},{f.Number()},{f.Number()}"));
+            case 7: return string.Join('|', Enumerable.Range(0, f.Random.Next(1, 18)).Select(_ => $"{f.Pick(new[] { "0", "1", "2", "" })},{(f.Chance(0.5) ? f.Pick(pictures) : f.Junk(6))},{f.Number()},{f.Number()}"
+                + (f.Chance(0.4) ? "," + f.Pick(SwatchNames) : "")));
             case 8: return f.Junk(f.Random.Next(0, 200));
             default: return basis + (f.Chance(0.5) ? "|" : "") + f.Junk(10);
         }
     }
 
-    /// <summary>An entry as the model holds it: active flag, picture name, x and y (0 and -0 alike, NaN equal to itself).</summary>
-    private static (string, string, float, float)? Canonical(string entry)
+    // Colours the pictures take, colours of the other palette, and ones nobody offers.
+    private static readonly string[] SwatchNames = ["navy", "rose", "mint", "auburn", "blonde", "silver", "teal", "", "null", "Navy"];
+
+    /// <summary>An entry as the model holds it: active flag, picture name, x, y (0 and -0 alike, NaN equal to itself) and colour.</summary>
+    private static (string, string, float, float, string?)? Canonical(string entry)
     {
         var fields = entry.Split(',');
-        if (fields.Length != 4) return null;
+        if (fields.Length is not (4 or 5)) return null;
         if (!float.TryParse(fields[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ||
             !float.TryParse(fields[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)) return null;
-        return (fields[0], fields[1], x == 0 ? 0 : x, y == 0 ? 0 : y);
+        return (fields[0], fields[1], x == 0 ? 0 : x, y == 0 ? 0 : y, fields.Length == 5 ? fields[4] : null);
     }
 
     [Fact]
@@ -119,6 +125,7 @@ public sealed class OutfitFuzzTests
         var report = new FuzzReport();
         var recent = new List<string>();
         var accepted = 0;
+        var coloured = 0;
         Bench? b = null;
         string[] pictures = [];
         try
@@ -147,6 +154,7 @@ public sealed class OutfitFuzzTests
                 }
                 if (b.Host.Log.WarningCount != warnings) continue;
                 accepted++;
+                if (restored.Split('|').Any(e => e.Split(',').Length == 5)) coloured++;
 
                 var given = input.Split('|');
                 var back = restored.Split('|');
@@ -172,8 +180,10 @@ public sealed class OutfitFuzzTests
             }
         }
         finally { b?.Dispose(); }
-        _out.WriteLine($"{inputs} outfit strings, {accepted} accepted without a warning");
+        _out.WriteLine($"{inputs} outfit strings, {accepted} accepted without a warning, {coloured} of them with colours");
         report.AssertNone(inputs);
         Assert.InRange(accepted, inputs / 5, inputs);
+        // The round trip is only shown for colours if many accepted looks carry them.
+        Assert.InRange(coloured, accepted / 5, accepted);
     }
 }

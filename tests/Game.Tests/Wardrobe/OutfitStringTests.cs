@@ -123,14 +123,14 @@ public sealed class OutfitStringTests : IDisposable
     /// </summary>
     [Theory]
     [InlineData("extra", "17 entries instead of 16")]
-    [InlineData("1,hair_b,0", "entry 1 (hair) has 3 field(s) instead of 4")]
-    [InlineData("1,hair_b,0,0,9", "entry 1 (hair) has 5 field(s) instead of 4")]
+    [InlineData("1,hair_b,0", "entry 1 (hair) has 3 field(s) instead of 4 or 5")]
+    [InlineData("1,hair_b,0,0,9,9", "entry 1 (hair) has 6 field(s) instead of 4 or 5")]
     [InlineData("1,hair_b,abc,0", "entry 1 (hair) has an unreadable position \"abc,0\"")]
     [InlineData("1,hair_b,0,1.5.2", "entry 1 (hair) has an unreadable position")]
     [InlineData("1,hair_b,0,1 000", "entry 1 (hair) has an unreadable position")]
     [InlineData("1,hair_gone,5,7", "entry 1 (hair) names the picture \"hair_gone\", which cannot be loaded")]
     [InlineData("yes,hair_b,0,0", "entry 1 (hair) has the active flag \"yes\" instead of 1 or 0")]
-    [InlineData("", "entry 1 (hair) has 1 field(s) instead of 4")]
+    [InlineData("", "entry 1 (hair) has 1 field(s) instead of 4 or 5")]
     public void ADamagedStringAppliesWhatIsReadableAndLeavesTheRest(string hairEntry, string problem)
     {
         _a.Change(Item(ItemType.HAIR, "hair_b"));

@@ -47,6 +47,7 @@ public static class ModelBlueprint
         {
             var image = Paint(Layer(node, slot), sprite: null, raycast: true, preserveAspect: false);
             image.AlphaHitTestMinimumThreshold = HitAlpha;
+            image.Node.AddComponent<PictureTint>().image = image;
             image.Node.SetActive(slot == "baseBody");
             slots[slot] = image;
         }
