@@ -9,7 +9,8 @@ namespace Veruvere.Screens;
 /// <summary>
 /// Sells one character or item for coins: shows its picture and price, spends the coins when the player
 /// confirms and tells the caller, on every hide, whether a purchase happened. The caller unlocks what was
-/// bought. Short of coins, it opens the not-enough-coins dialog on top and stays open beneath it.
+/// bought. Short of coins, it opens the not-enough-coins dialog and stays open beneath it, its box
+/// stepped aside meanwhile so that one dialog shows at a time.
 /// </summary>
 public sealed class PurchaseDialog : SceneScript
 {
@@ -51,8 +52,34 @@ public sealed class PurchaseDialog : SceneScript
     /// <summary>The dimming image on the dialog's own node.</summary>
     public ImageView? Overlay => _overlay ??= Node.GetComponent<ImageView>();
 
-    /// <summary>True while the dialog box is shown.</summary>
-    public bool IsShown => container is { ActiveSelf: true };
+    private bool _steppedAside;
+
+    /// <summary>True while the dialog is open, also while its box steps aside for the not-enough-coins dialog.</summary>
+    public bool IsShown => container is { ActiveSelf: true } || _steppedAside;
+
+    protected override void OnUpdate()
+    {
+        // Back once the other dialog and its message (a reward, a failure) are answered.
+        if (_steppedAside && notEnoughCoinsDialog is not { IsVisible: true } && !DialogBox.IsOpen) ComeBack();
+    }
+
+    // Two boxes with two close controls on screen at once leave the player unsure which one answers.
+    private void StepAside()
+    {
+        _steppedAside = true;
+        container?.SetActive(false);
+        if (Overlay is { } overlay) overlay.Enabled = false;
+    }
+
+    private void ComeBack()
+    {
+        _steppedAside = false;
+        if (Overlay is { } overlay) overlay.Enabled = true;
+        if (container is null) return;
+        container.SetActive(true);
+        container.LocalScale = defaultScale;
+        ZuvTween.ScaleFrom(container, 0.25f, 0f, new List<string> { "ease:spring" });
+    }
 
     protected override void OnBegin()
     {
@@ -124,7 +151,9 @@ public sealed class PurchaseDialog : SceneScript
         if (!IsShown) return;
         if (GameData.Coins < price)
         {
-            notEnoughCoinsDialog?.Show(null);
+            if (notEnoughCoinsDialog is null) return;
+            StepAside();
+            notEnoughCoinsDialog.Show(null);
             return;
         }
         GameData.SpendCoins(price);
@@ -141,6 +170,7 @@ public sealed class PurchaseDialog : SceneScript
 
     private void HideVisuals()
     {
+        _steppedAside = false;
         container?.SetActive(false);
         if (Overlay is { } overlay) overlay.Enabled = false;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using ZuvTools;
 
 namespace Veruvere.Wardrobe;
 
@@ -504,6 +505,34 @@ public sealed class Model : SceneScript, IPointerClickHandler
         }
         Change(item);
         onRequestDefault?.Invoke(item);
+    }
+
+    private (SpriteAsset? Body, SpriteAsset? Necktie, SpriteAsset? Accessories) _boundsMadeFor;
+
+    protected override void OnUpdate()
+    {
+        var now = (baseBody?.Sprite, necktie?.Sprite, accessories?.Sprite);
+        if (now == _boundsMadeFor) return;
+        _boundsMadeFor = now;
+        KeepOnTheDoll(necktie, draggableNecktie);
+        KeepOnTheDoll(accessories, draggableAccessories);
+    }
+
+    /// <summary>
+    /// Bounds the drag of a slot so that the middle of its picture stays over the body's painted area:
+    /// a necktie or a hair clip can move about the doll, never off into the air beside her.
+    /// </summary>
+    private void KeepOnTheDoll(ImageView? slot, SceneScript? handler)
+    {
+        if (slot?.Sprite is not { } item || baseBody?.Sprite is not { } body || handler is not DraggableUI drag) return;
+        // Both pictures share the doll canvas, so their trimmed areas are in one frame (y down from the top).
+        var (mx, my) = (item.Trim.X + item.Trim.Width / 2, item.Trim.Y + item.Trim.Height / 2);
+        var b = body.Trim;
+        drag.useBounds = true;
+        drag.boundLeft = b.X - mx;
+        drag.boundRight = b.X + b.Width - mx;
+        drag.boundTop = my - b.Y;
+        drag.boundBottom = my - (b.Y + b.Height);
     }
 
     private static void SetPosition(ImageView? image, Vector2 position)

@@ -58,6 +58,36 @@ public class ItemPanelTests
     }
 
     [Fact]
+    public void Short_of_coins_one_dialog_shows_at_a_time_and_the_purchase_comes_back_when_the_other_closes()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("SOCKS");
+        GameData.Coins = 0;
+        d.TapItem("socks_thigh_pink");
+        d.Tap("TryOnBuy");
+        d.Driver.Seconds(0.5f);
+        var purchase = d.Panel.purchaseDialog!;
+        var notEnough = d.Scene.notEnoughCoinsDialog!;
+
+        d.Tap("Purchase");
+        d.Driver.Seconds(0.6f);
+        Assert.True(notEnough.IsVisible);
+        Assert.False(d.IsActive("PurchaseDialog/Container"), "two dialogs show at once");
+        Assert.True(purchase.IsShown, "the purchase is still open beneath");
+
+        // Escape answers the dialog in front; the purchase comes back, and a second Escape closes it.
+        d.Driver.Key(Key.Escape);
+        d.Driver.Seconds(0.8f);
+        Assert.False(notEnough.IsVisible);
+        Assert.True(d.IsActive("PurchaseDialog/Container"));
+        d.Driver.Key(Key.Escape);
+        d.Driver.Seconds(0.5f);
+        Assert.False(purchase.IsShown);
+        Assert.True(d.IsActive("TryOnBar"), "closed without buying, the item is still tried on");
+    }
+
+    [Fact]
     public void Closing_the_purchase_dialog_without_buying_changes_nothing()
     {
         using var d = new DressupHost();

@@ -141,7 +141,9 @@ public sealed class SelectCharacterTests
         g.Tap("Purchase");
         g.Driver.Seconds(0.8f);
         Assert.True(g.IsActive("NotEnoughCoinsDialog/Container"));
-        Assert.True(g.IsActive("PurchaseDialog/Container"));
+        // One dialog at a time: the purchase steps aside, still open beneath.
+        Assert.False(g.IsActive("PurchaseDialog/Container"));
+        Assert.True(scene.purchaseDialog!.IsShown);
         Assert.Equal(price - 1, GameData.Coins);
 
         g.Tap("WatchAds");
@@ -154,8 +156,10 @@ public sealed class SelectCharacterTests
         Assert.False(g.IsActive("NotEnoughCoinsDialog/Container"));
         Assert.True(g.T.Log.Contains("[Analytics] Log Event: watch_ads_for_coins"));
 
+        Assert.False(g.IsActive("PurchaseDialog/Container"), "the purchase came back under the message");
         g.Tap("CancelButton");
         Assert.Equal(price + 9, GameData.Coins);
+        g.Driver.Seconds(0.6f);
         Assert.True(g.IsActive("PurchaseDialog/Container"));
         g.Tap("Purchase");
         Assert.Equal(9, GameData.Coins);
