@@ -525,14 +525,19 @@ public sealed class Model : SceneScript, IPointerClickHandler
     private void KeepOnTheDoll(ImageView? slot, SceneScript? handler)
     {
         if (slot?.Sprite is not { } item || baseBody?.Sprite is not { } body || handler is not DraggableUI drag) return;
-        // Both pictures share the doll canvas, so their trimmed areas are in one frame (y down from the top).
+        // Pictures drawn on the shared doll canvas have their trimmed areas in one frame (y down from the top);
+        // pictures of other sizes cannot be compared, and keep the authored bounds.
+        if (item.Size != body.Size || slot.Node.Rect?.Size is not { X: > 0, Y: > 0 } shown) return;
+        // Picture units to the slot's own units (the picture is stretched over the slot).
+        var sx = shown.X / item.Size.X;
+        var sy = shown.Y / item.Size.Y;
         var (mx, my) = (item.Trim.X + item.Trim.Width / 2, item.Trim.Y + item.Trim.Height / 2);
         var b = body.Trim;
         drag.useBounds = true;
-        drag.boundLeft = b.X - mx;
-        drag.boundRight = b.X + b.Width - mx;
-        drag.boundTop = my - b.Y;
-        drag.boundBottom = my - (b.Y + b.Height);
+        drag.boundLeft = (b.X - mx) * sx;
+        drag.boundRight = (b.XMax - mx) * sx;
+        drag.boundTop = (my - b.Y) * sy;
+        drag.boundBottom = (my - b.YMax) * sy;
     }
 
     private static void SetPosition(ImageView? image, Vector2 position)

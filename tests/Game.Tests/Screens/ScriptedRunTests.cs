@@ -106,7 +106,8 @@ public sealed class ScriptedRunTests : IDisposable
             "tap Purchase",
             "wait 0.8",
             "expect-active NotEnoughCoinsDialog/Container",
-            "expect-active PurchaseDialog/Container",
+            // One dialog at a time: the purchase steps aside until the other is answered.
+            "expect-inactive PurchaseDialog/Container",
             "expect-text CoinAmount 70",
             // Closed before its countdown ends: no reward.
             "tap WatchAds",
@@ -127,6 +128,7 @@ public sealed class ScriptedRunTests : IDisposable
             "expect-inactive NotEnoughCoinsDialog/Container",
             "key Escape",
             "expect-text CoinAmount 80",
+            "wait 0.6",
             "expect-active PurchaseDialog/Container",
             "key Escape",
             "expect-inactive PurchaseDialog/Container",
