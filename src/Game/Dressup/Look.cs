@@ -72,9 +72,8 @@ public sealed class Look : IEquatable<Look>
         {
             var fields = entries[i].Split(',');
             if (fields.Length < 4 || fields[1] == "null" || model.GetSprite(fields[1]) is not null) continue;
-            fields[0] = "0";
-            fields[1] = "null";
-            entries[i] = string.Join(',', fields);
+            // The colour goes with the picture.
+            entries[i] = "0,null," + fields[2] + "," + fields[3];
         }
         model.FromData(string.Join('|', entries));
 

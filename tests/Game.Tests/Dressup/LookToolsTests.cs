@@ -113,6 +113,28 @@ public class LookToolsTests
     }
 
     [Fact]
+    public void A_colour_is_part_of_the_step_and_undo_gives_back_the_colour_before()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        var top = Catalogue.FindItem(ItemType.TOP, "top_tee_white")!;
+        var colours = Colours.Of(top);
+        Assert.NotNull(colours);
+        var swatch = colours!.Palette.First(s => s.Name != colours.Original.Name).Name;
+
+        // A swatch is picked with a tap: the step is taken at the end of that frame.
+        d.Model.SetColour(top, swatch);
+        d.Driver.TapAt(new System.Numerics.Vector2(540, 60));
+        Assert.Contains("," + swatch, Now(d).Outfit);
+
+        d.Driver.Key(Undo);
+        Assert.Null(d.Model.ColourOf(top));
+        Assert.DoesNotContain("," + swatch, Now(d).Outfit);
+        d.Driver.Key(RedoY);
+        Assert.Equal(swatch, d.Model.ColourOf(top));
+    }
+
+    [Fact]
     public void Sixty_shuffles_undo_one_by_one_back_through_every_look()
     {
         using var d = new DressupHost(seed: 7);
