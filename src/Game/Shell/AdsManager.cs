@@ -41,20 +41,22 @@ public sealed class AdsManager : SceneScript
     private Action<int>? rewardedAdCallback;
     private Action? rewardFailedCallback;
 
-    private sealed class Single
+    private sealed class State
     {
         public AdsManager? Instance;
     }
+
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>The surviving manager, or none before one has begun.</summary>
     public static AdsManager? Instance
     {
         get
         {
-            var s = Engine.Host.GetStatic(typeof(AdsManager), static () => new Single());
+            var s = PerHost.Current;
             return IsAlive(s.Instance) ? s.Instance : null;
         }
-        private set => Engine.Host.GetStatic(typeof(AdsManager), static () => new Single()).Instance = value;
+        private set => PerHost.Current.Instance = value;
     }
 
     private string BannerUnit => useTestAds ? TestBannerId : androidBannerId;

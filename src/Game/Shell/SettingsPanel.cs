@@ -46,7 +46,7 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
     private readonly Action _onSceneChanged;
     private readonly Action _onCoinChanged;
 
-    private sealed class Shared
+    private sealed class State
     {
         public bool Exists;
         public long LastTicks;
@@ -59,8 +59,8 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
     /// </summary>
     public static event Action<bool>? PictureFraming
     {
-        add => Statics.Framing += value;
-        remove => Statics.Framing -= value;
+        add => PerHost.Current.Framing += value;
+        remove => PerHost.Current.Framing -= value;
     }
 
     /// <summary>
@@ -71,14 +71,14 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
     public static void FrameNextPicture()
     {
         Engine.Ui.LeaveOverlaysOutOfNextFrame();
-        Statics.Framing?.Invoke(true);
+        PerHost.Current.Framing?.Invoke(true);
         Engine.Ui.Layout();
     }
 
     /// <summary>Undoes what <see cref="FrameNextPicture"/> arranged, once the picture is captured.</summary>
-    public static void PictureTaken() => Statics.Framing?.Invoke(false);
+    public static void PictureTaken() => PerHost.Current.Framing?.Invoke(false);
 
-    private static Shared Statics => Engine.Host.GetStatic(typeof(SettingsPanel), static () => new Shared());
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     public SettingsPanel()
     {
@@ -88,7 +88,7 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
     }
 
     /// <summary>True once the surviving panel has begun; test it before reaching for the instance.</summary>
-    public static bool exists => Statics.Exists;
+    public static bool exists => PerHost.Current.Exists;
 
     /// <summary>Whether the column is open.</summary>
     public bool IsShown => isShown;
@@ -104,7 +104,7 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
     {
         // A copy being removed may still reach its begin in the frame it was loaded.
         if (Instance != this) return;
-        Statics.Exists = true;
+        PerHost.Current.Exists = true;
         Engine.Clock.TargetFrameRate = 60;
         if (flash is not null) flash.Color = flash.Color.WithAlpha(0);
         if (settingsButton is not null) settingsButton.onClick += _onSettingsClick;
@@ -277,7 +277,7 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
     /// <summary>"Screenshot_" + local time in ticks + ".png", never the same twice in a run.</summary>
     private static string NextFileName()
     {
-        var s = Statics;
+        var s = PerHost.Current;
         var ticks = Engine.Time.Now.Ticks;
         if (ticks <= s.LastTicks) ticks = s.LastTicks + 1;
         s.LastTicks = ticks;

@@ -28,10 +28,12 @@ public sealed class CanvasScalerConfig : IDataAsset
     /// <summary>0 matches the width, 1 the height.</summary>
     public float match = 1;
 
-    private sealed class Cache
+    private sealed class State
     {
         public CanvasScalerConfig? Instance;
     }
+
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>"Data/GlobalCanvasScaler".</summary>
     public static string ConfigPath => DataFolder + "/" + AssetName;
@@ -44,8 +46,8 @@ public sealed class CanvasScalerConfig : IDataAsset
     {
         get
         {
-            var cache = Engine.Host.GetStatic(typeof(CanvasScalerConfig), static () => new Cache());
-            return cache.Instance ??= Create();
+            var state = PerHost.Current;
+            return state.Instance ??= Create();
         }
     }
 

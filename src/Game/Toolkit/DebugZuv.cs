@@ -10,14 +10,14 @@ public static class DebugZuv
         public TextLabel? Display;
     }
 
-    private static State Shared => Engine.Host.GetStatic(typeof(DebugZuv), static () => new State());
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>The log label, built on first use (and again after it was destroyed).</summary>
     public static TextLabel DebugDisplay
     {
         get
         {
-            var state = Shared;
+            var state = PerHost.Current;
             if (state.Display is null || state.Display.IsDestroyed) InitializeDebugDisplay();
             return state.Display!;
         }
@@ -58,7 +58,7 @@ public static class DebugZuv
         textRect.AnchoredPosition = new Vector2(100, 0);
         text.SetParent(panel, false);
 
-        Shared.Display = label;
+        PerHost.Current.Display = label;
     }
 
     /// <summary>Shows <paramref name="text"/>, replacing what was shown; no history is kept.</summary>

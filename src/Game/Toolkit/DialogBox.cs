@@ -38,34 +38,34 @@ public class DialogBox : SceneScript
     /// <summary>Callback run when the box hides.</summary>
     public Action? onOKCallback;
 
-    private sealed class Shared
+    private sealed class State
     {
         public DialogBox? Instance;
         public bool IsDisplayed;
         public Action? OnShow;
     }
 
-    private static Shared State => Engine.Host.GetStatic(typeof(DialogBox), static () => new Shared());
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>Set by the first <c>ShowDialog</c> call of the run and never cleared.</summary>
-    public static bool isDisplayed => State.IsDisplayed;
+    public static bool isDisplayed => PerHost.Current.IsDisplayed;
 
     /// <summary>Raised on every show of the box, after its callbacks are stored.</summary>
     public static event Action? onShow
     {
-        add => State.OnShow += value;
-        remove => State.OnShow -= value;
+        add => PerHost.Current.OnShow += value;
+        remove => PerHost.Current.OnShow -= value;
     }
 
     /// <summary>True while the shared box is shown (never creates it): screens ask this before handling their back key.</summary>
-    public static bool IsOpen => State.Instance is { IsDestroyed: false, isVisible: true };
+    public static bool IsOpen => PerHost.Current.Instance is { IsDestroyed: false, isVisible: true };
 
     /// <summary>The shared box; made from its template, persistent, on first use.</summary>
     public static DialogBox? Instance
     {
         get
         {
-            var state = State;
+            var state = PerHost.Current;
             if (state.Instance is { IsDestroyed: false } live && !live.Node.IsDestroyed) return live;
             state.Instance = null;
             var template = Engine.Resources.Load<NodeTemplate>(TemplatePath);
@@ -106,7 +106,7 @@ public class DialogBox : SceneScript
         isVisible = true;
         onOKCallback = onHideCallback;
         this.onCancelCallback = onCancelCallback;
-        State.OnShow?.Invoke();
+        PerHost.Current.OnShow?.Invoke();
     }
 
     /// <summary>Hides the box at once and runs the hide callback once.</summary>
@@ -139,29 +139,29 @@ public class DialogBox : SceneScript
     /// <summary>A one-button box labelled "Close" that runs <paramref name="onHideCallback"/> when closed.</summary>
     public static void ShowDialog(string text, Action? onHideCallback)
     {
-        State.IsDisplayed = true;
+        PerHost.Current.IsDisplayed = true;
         Instance?.Show(text, onHideCallback, null, "Close", "");
     }
 
     /// <summary>A one-button box whose button reads <paramref name="label"/> ("Close" when empty).</summary>
     public static void ShowDialog(string text, string label, Action? onHideCallback)
     {
-        State.IsDisplayed = true;
+        PerHost.Current.IsDisplayed = true;
         Instance?.Show(text, onHideCallback, null, string.IsNullOrEmpty(label) ? "Close" : label, "");
     }
 
     /// <summary>A two-button box (one button when <paramref name="okLabel"/> is empty).</summary>
     public static void ShowDialog(string text, string okLabel, string cancelLabel, Action? onOKCallback, Action? onCancelCallback)
     {
-        State.IsDisplayed = true;
+        PerHost.Current.IsDisplayed = true;
         Instance?.Show(text, onOKCallback, onCancelCallback, cancelLabel, okLabel);
     }
 
     /// <summary>Hides the shared box without running its hide callback; never creates the box.</summary>
     public static void HideDialog()
     {
-        if (!State.IsDisplayed) return;
-        var box = State.Instance;
+        if (!PerHost.Current.IsDisplayed) return;
+        var box = PerHost.Current.Instance;
         if (box is null || box.IsDestroyed) return;
         box.onOKCallback = null;
         box.Hide();

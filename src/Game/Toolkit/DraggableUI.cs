@@ -55,19 +55,19 @@ public class DraggableUI : SceneScript, IPointerPressHandler, IPointerDragHandle
 
     private UiCanvas? _parentCanvas;
 
-    private sealed class Shared
+    private sealed class State
     {
         public bool DisableDrag;
         public SceneNode? Current;
     }
 
-    private static Shared State => Engine.Host.GetStatic(typeof(DraggableUI), static () => new Shared());
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>When set, every draggable ignores press, drag and release.</summary>
     public static bool disableDrag
     {
-        get => State.DisableDrag;
-        set => State.DisableDrag = value;
+        get => PerHost.Current.DisableDrag;
+        set => PerHost.Current.DisableDrag = value;
     }
 
     /// <summary>The node being dragged, or none.</summary>
@@ -75,7 +75,7 @@ public class DraggableUI : SceneScript, IPointerPressHandler, IPointerDragHandle
     {
         get
         {
-            var c = State.Current;
+            var c = PerHost.Current.Current;
             return c is { IsDestroyed: false } ? c : null;
         }
     }
@@ -102,7 +102,7 @@ public class DraggableUI : SceneScript, IPointerPressHandler, IPointerDragHandle
 
     private void ForgetCurrent()
     {
-        var state = State;
+        var state = PerHost.Current;
         if (state.Current == Node) state.Current = null;
     }
 
@@ -115,7 +115,7 @@ public class DraggableUI : SceneScript, IPointerPressHandler, IPointerDragHandle
         offset = Node.Position - pointer;
         defaultSiblingIndex = Node.SiblingIndex;
         if (!lockSiblingIndex) Node.SetAsLastSibling();
-        State.Current = Node;
+        PerHost.Current.Current = Node;
         onDrag?.Invoke();
         OnStartDrag?.Invoke();
     }
@@ -136,7 +136,7 @@ public class DraggableUI : SceneScript, IPointerPressHandler, IPointerDragHandle
         onDrop?.Invoke();
         OnEndDrag?.Invoke();
         if (backOnDrop) BackToDefaultPosition();
-        State.Current = null;
+        PerHost.Current.Current = null;
     }
 
     // The polled pointer in the canvas's world: screen pixels in overlay mode, the main camera's world otherwise.

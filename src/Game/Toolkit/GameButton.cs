@@ -61,12 +61,12 @@ public class GameButton : SceneScript, IPointerPressHandler, IPointerReleaseHand
     /// <summary>The click event: receives <see cref="ID"/> after the scene listener.</summary>
     public event Action<string>? onClick;
 
-    private sealed class Shared
+    private sealed class State
     {
         public Action<string>? SceneListener;
     }
 
-    private static Shared State => Engine.Host.GetStatic(typeof(GameButton), static () => new Shared());
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>True when a scale target is set.</summary>
     public bool ScaleOnDown => scaleTarget is not null;
@@ -104,7 +104,7 @@ public class GameButton : SceneScript, IPointerPressHandler, IPointerReleaseHand
     }
 
     /// <summary>Replaces the one scene-wide listener that hears every click before the buttons' own listeners.</summary>
-    public static void SetSceneListener(Action<string>? listener) => State.SceneListener = listener;
+    public static void SetSceneListener(Action<string>? listener) => PerHost.Current.SceneListener = listener;
 
     protected override void OnBegin()
     {
@@ -212,7 +212,7 @@ public class GameButton : SceneScript, IPointerPressHandler, IPointerReleaseHand
     /// <summary>Delivers a click: the scene listener first, then <see cref="onClick"/>.</summary>
     public void SendClickToScene()
     {
-        State.SceneListener?.Invoke(ID);
+        PerHost.Current.SceneListener?.Invoke(ID);
         onClick?.Invoke(ID);
     }
 

@@ -9,10 +9,12 @@ public sealed class GlobalCanvasScaler : SceneScript
     private CanvasScaler? _scaler;
     private UiCanvas? _canvas;
 
-    private sealed class CameraCache
+    private sealed class State
     {
         public SceneCamera? Main;
     }
+
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>The canvas scaler on this node (added when the node has none).</summary>
     public CanvasScaler Scaler => _scaler is { IsDestroyed: false } s ? s : _scaler = Node.GetComponent<CanvasScaler>() ?? Node.AddComponent<CanvasScaler>();
@@ -25,9 +27,9 @@ public sealed class GlobalCanvasScaler : SceneScript
     {
         get
         {
-            var cache = Engine.Host.GetStatic(typeof(GlobalCanvasScaler), static () => new CameraCache());
-            if (cache.Main is null || cache.Main.IsDestroyed) cache.Main = SceneCamera.Main;
-            return cache.Main;
+            var state = PerHost.Current;
+            if (state.Main is null || state.Main.IsDestroyed) state.Main = SceneCamera.Main;
+            return state.Main;
         }
     }
 

@@ -33,43 +33,43 @@ public static class SceneSwitchZuv
         public string CurrentSceneName = "";
     }
 
-    private static State S => Engine.Host.GetStatic(typeof(SceneSwitchZuv), static () => new State());
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>True from the start of a switch until its overlay is destroyed.</summary>
-    public static bool IsOnTransition => S.IsOnTransition;
+    public static bool IsOnTransition => PerHost.Current.IsOnTransition;
 
     /// <summary>The fading group of the switch in progress, or none.</summary>
-    public static FadeGroup? transitionOverlay => S.TransitionOverlay;
+    public static FadeGroup? transitionOverlay => PerHost.Current.TransitionOverlay;
 
     /// <summary>The <c>showAd</c> of the switch in progress, until its advertisement step.</summary>
-    public static bool showAdAfterLoad => S.ShowAdAfterLoad;
+    public static bool showAdAfterLoad => PerHost.Current.ShowAdAfterLoad;
 
     /// <summary>One-shot hook run when the next switch starts.</summary>
     public static Action? OnBeforeChangingScene
     {
-        get => S.OnBeforeChangingScene;
-        set => S.OnBeforeChangingScene = value;
+        get => PerHost.Current.OnBeforeChangingScene;
+        set => PerHost.Current.OnBeforeChangingScene = value;
     }
 
     /// <summary>One-shot hook run when the next switch's scene has loaded.</summary>
     public static Action? OnAfterChangingScene
     {
-        get => S.OnAfterChangingScene;
-        set => S.OnAfterChangingScene = value;
+        get => PerHost.Current.OnAfterChangingScene;
+        set => PerHost.Current.OnAfterChangingScene = value;
     }
 
     /// <summary>Raised after every completed load; subscribers stay subscribed.</summary>
     public static event Action? OnSceneChanged
     {
-        add => S.OnSceneChanged += value;
-        remove => S.OnSceneChanged -= value;
+        add => PerHost.Current.OnSceneChanged += value;
+        remove => PerHost.Current.OnSceneChanged -= value;
     }
 
     /// <summary>Raised once when the current switch's overlay is destroyed, then emptied.</summary>
     public static event Action? OnDestroyingOverlay
     {
-        add => S.OnDestroyingOverlay += value;
-        remove => S.OnDestroyingOverlay -= value;
+        add => PerHost.Current.OnDestroyingOverlay += value;
+        remove => PerHost.Current.OnDestroyingOverlay -= value;
     }
 
     /// <summary>The name of the scene switched to by name; otherwise the active scene's name.</summary>
@@ -77,7 +77,7 @@ public static class SceneSwitchZuv
     {
         get
         {
-            var s = S;
+            var s = PerHost.Current;
             if (s.CurrentSceneName.Length == 0) s.CurrentSceneName = Engine.Scenes.ActiveSceneName;
             return s.CurrentSceneName;
         }
@@ -114,7 +114,7 @@ public static class SceneSwitchZuv
 
     private static void Begin(object scene, bool showAd)
     {
-        var s = S;
+        var s = PerHost.Current;
         if (s.IsOnTransition) return;
         Engine.Log.Info("Change scene to " + scene + ", show ad? " + (showAd ? "True" : "False"));
         ExecuteOnce(ref s.OnBeforeChangingScene);
@@ -153,7 +153,7 @@ public static class SceneSwitchZuv
     /// <summary>The loading step of a switch: load, run the callbacks, ask for the advertisement, uncover.</summary>
     public static IEnumerator LoadScene(object scene)
     {
-        var s = S;
+        var s = PerHost.Current;
         SceneLoadOperation load;
         if (scene is string name)
         {
@@ -199,11 +199,11 @@ public static class SceneSwitchZuv
     /// <summary>Fades the overlay out over 0.25 s, then destroys it.</summary>
     public static void FadeOutOverlay()
     {
-        var overlay = S.TransitionOverlay;
+        var overlay = PerHost.Current.TransitionOverlay;
         if (!Component.IsAlive(overlay))
         {
             // A switch without a cover (or whose cover went) must still end.
-            if (S.IsOnTransition) DestroyOverlay();
+            if (PerHost.Current.IsOnTransition) DestroyOverlay();
             return;
         }
         ZuvTween.To(overlay, FadeDuration, "alpha:0").OnComplete = DestroyOverlay;
@@ -212,7 +212,7 @@ public static class SceneSwitchZuv
     /// <summary>Ends the switch: runs the overlay listeners once and destroys the overlay.</summary>
     public static void DestroyOverlay()
     {
-        var s = S;
+        var s = PerHost.Current;
         if (!s.IsOnTransition && !Component.IsAlive(s.TransitionOverlay)) return;
         s.IsOnTransition = false;
         ExecuteOnce(ref s.OnDestroyingOverlay);
@@ -223,7 +223,7 @@ public static class SceneSwitchZuv
     /// <summary>Hides the overlay's loading image (its root's child 1), when there is one.</summary>
     public static void DestroyLoadingImage()
     {
-        var overlay = S.TransitionOverlay;
+        var overlay = PerHost.Current.TransitionOverlay;
         if (!Component.IsAlive(overlay) || overlay!.Node.ChildCount < 2) return;
         overlay.Node.GetChild(1).SetActive(false);
     }

@@ -6,18 +6,20 @@ namespace ZuvTools;
 /// </summary>
 public abstract class ScriptableData<T> where T : ScriptableData<T>, new()
 {
-    private sealed class Cache
+    private sealed class State
     {
         public T? Instance;
     }
+
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>The cached asset, loaded (or made) on first use.</summary>
     public static T Instance
     {
         get
         {
-            var cache = Engine.Host.GetStatic(typeof(ScriptableData<T>), static () => new Cache());
-            return cache.Instance ??= Create();
+            var state = PerHost.Current;
+            return state.Instance ??= Create();
         }
     }
 

@@ -13,10 +13,10 @@ public abstract class SingletonScript<T> : SceneScript where T : SingletonScript
         public T? Instance;
     }
 
-    private static State Shared => Engine.Host.GetStatic(typeof(SingletonScript<T>), static () => new State());
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>Set once the application starts to quit.</summary>
-    public static bool IsQuitting => Shared.IsQuitting;
+    public static bool IsQuitting => PerHost.Current.IsQuitting;
 
     /// <summary>
     /// The live instance; made on a new persistent node named after the type when there is none. None while quitting.
@@ -25,7 +25,7 @@ public abstract class SingletonScript<T> : SceneScript where T : SingletonScript
     {
         get
         {
-            var state = Shared;
+            var state = PerHost.Current;
             if (state.IsQuitting) return null;
             if (!IsLive(state.Instance))
             {
@@ -43,7 +43,7 @@ public abstract class SingletonScript<T> : SceneScript where T : SingletonScript
     /// <summary>Creation hook: registers the first copy, removes a duplicate. Derived classes call this first.</summary>
     protected override void OnCreate()
     {
-        var state = Shared;
+        var state = PerHost.Current;
         var mine = Node.GetComponent<T>();
         if (!IsLive(state.Instance))
         {
@@ -58,5 +58,5 @@ public abstract class SingletonScript<T> : SceneScript where T : SingletonScript
     }
 
     /// <summary>From now on <see cref="Instance"/> answers none instead of making a new node.</summary>
-    protected override void OnApplicationQuit() => Shared.IsQuitting = true;
+    protected override void OnApplicationQuit() => PerHost.Current.IsQuitting = true;
 }

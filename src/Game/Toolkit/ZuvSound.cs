@@ -21,34 +21,34 @@ public static class ZuvSound
         public Action<bool>? MuteStateChanged;
     }
 
-    private static State S => Engine.Host.GetStatic(typeof(ZuvSound), static () => new State());
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>Volume of the global audio output when not muted, 0..1.</summary>
     public static float masterVolume
     {
-        get => S.MasterVolume;
-        set => S.MasterVolume = Math.Clamp(value, 0f, 1f);
+        get => PerHost.Current.MasterVolume;
+        set => PerHost.Current.MasterVolume = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Volume given to music when it starts, 0..1.</summary>
     public static float defaultBGMVolume
     {
-        get => S.DefaultBgmVolume;
-        set => S.DefaultBgmVolume = Math.Clamp(value, 0f, 1f);
+        get => PerHost.Current.DefaultBgmVolume;
+        set => PerHost.Current.DefaultBgmVolume = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Volume given to an effect when the caller names none, 0..1.</summary>
     public static float defaultSFXVolume
     {
-        get => S.DefaultSfxVolume;
-        set => S.DefaultSfxVolume = Math.Clamp(value, 0f, 1f);
+        get => PerHost.Current.DefaultSfxVolume;
+        set => PerHost.Current.DefaultSfxVolume = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Told the new mute state on every <see cref="SetMute"/>.</summary>
     public static event Action<bool>? OnMuteStateChanged
     {
-        add => S.MuteStateChanged += value;
-        remove => S.MuteStateChanged -= value;
+        add => PerHost.Current.MuteStateChanged += value;
+        remove => PerHost.Current.MuteStateChanged -= value;
     }
 
     /// <summary>The host, created on first use; none once the application is quitting.</summary>
@@ -92,7 +92,7 @@ public static class ZuvSound
         Engine.Audio.Paused = mute;
         Engine.Audio.MasterVolume = mute ? 0f : masterVolume;
         if (host is not null) host.mute = mute;
-        S.MuteStateChanged?.Invoke(mute);
+        PerHost.Current.MuteStateChanged?.Invoke(mute);
     }
 
     public static void ToggleMute() => SetMute(!IsMute);

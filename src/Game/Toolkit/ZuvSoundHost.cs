@@ -7,14 +7,14 @@ namespace ZuvTools;
 /// </summary>
 public sealed class ZuvSoundHost : SceneScript
 {
-    private sealed class Shared
+    private sealed class State
     {
         public ZuvSoundHost? Instance;
         public readonly object Lock = new();
         public bool ApplicationIsQuitting;
     }
 
-    private static Shared Statics => Engine.Host.GetStatic(typeof(ZuvSoundHost), static () => new Shared());
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>The current mute state; a value written here directly is applied on the next frame.</summary>
     public bool mute;
@@ -42,7 +42,7 @@ public sealed class ZuvSoundHost : SceneScript
     /// <summary>The host, created on first use; none once the application is quitting.</summary>
     public static ZuvSoundHost? GetInstance()
     {
-        var s = Statics;
+        var s = PerHost.Current;
         if (s.ApplicationIsQuitting) return null;
         // Re-entrant: creation unmutes through ZuvSound, which asks for the host again.
         lock (s.Lock)
@@ -149,7 +149,7 @@ public sealed class ZuvSoundHost : SceneScript
 
     protected override void OnDestroy()
     {
-        var s = Statics;
+        var s = PerHost.Current;
         s.ApplicationIsQuitting = true;
         if (s.Instance == this) s.Instance = null;
     }

@@ -6,7 +6,7 @@ namespace ZuvTools;
 /// </summary>
 internal sealed class TweenRuntime
 {
-    private static readonly object Key = new();
+    private static readonly HostState<TweenRuntime> PerHost = new(static host => new TweenRuntime(host));
 
     private List<Action> _queue = new();
     private List<Action> _running = new();
@@ -20,18 +20,7 @@ internal sealed class TweenRuntime
 
     private TweenRuntime(GameHost host) => Host = host;
 
-    // The last host asked about on this thread: tween steps and completions look the runtime up without allocating.
-    [ThreadStatic] private static TweenRuntime? _last;
-
-    public static TweenRuntime Of(GameHost host)
-    {
-        var last = _last;
-        if (last is not null && ReferenceEquals(last.Host, host)) return last;
-        return _last = Lookup(host);
-    }
-
-    // Kept apart so the closure is only made on a miss.
-    private static TweenRuntime Lookup(GameHost host) => host.GetStatic(Key, () => new TweenRuntime(host));
+    public static TweenRuntime Of(GameHost host) => PerHost.Of(host);
 
     public static TweenRuntime? Current => GameHost.CurrentOrNull is { } host ? Of(host) : null;
 

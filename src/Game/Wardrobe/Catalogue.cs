@@ -109,9 +109,11 @@ public static class Catalogue
         public bool Done;
     }
 
+    private static readonly HostState<State> PerHost = new(static () => new State());
+
     private static State Loaded()
     {
-        var state = GameHost.Current.GetStatic(typeof(Catalogue), () => new State());
+        var state = PerHost.Current;
         if (!state.Done)
         {
             state.Done = true;

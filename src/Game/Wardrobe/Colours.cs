@@ -14,6 +14,8 @@ public static class Colours
         public bool Done;
     }
 
+    private static readonly HostState<State> PerHost = new(static () => new State());
+
     /// <summary>How a picture changes colour, or none for a picture that cannot.</summary>
     public static PictureColours? Of(SpriteAsset? picture)
     {
@@ -29,7 +31,7 @@ public static class Colours
 
     private static State Loaded()
     {
-        var state = GameHost.Current.GetStatic(typeof(Colours), () => new State());
+        var state = PerHost.Current;
         if (state.Done) return state;
         state.Done = true;
         if (Engine.Resources.TryLoad<ColourTable>(TablePath) is { } table) state.Pictures = table.Pictures;

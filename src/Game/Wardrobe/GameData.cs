@@ -34,15 +34,15 @@ public static class GameData
         public Action? OnCoinChanged;
     }
 
-    private static State S => GameHost.Current.GetStatic(typeof(GameData), () => new State());
+    private static readonly HostState<State> PerHost = new(static () => new State());
 
     /// <summary>The coin balance. Setting it raises <see cref="OnCoinChanged"/> (even for the same value) but does not save.</summary>
     public static int Coins
     {
-        get => S._coins;
+        get => PerHost.Current._coins;
         set
         {
-            var s = S;
+            var s = PerHost.Current;
             s._coins = value;
             s.OnCoinChanged?.Invoke();
         }
@@ -51,31 +51,31 @@ public static class GameData
     /// <summary>Raised whenever <see cref="Coins"/> is set, and by every <see cref="Load"/>.</summary>
     public static event Action? OnCoinChanged
     {
-        add => S.OnCoinChanged += value;
-        remove => S.OnCoinChanged -= value;
+        add => PerHost.Current.OnCoinChanged += value;
+        remove => PerHost.Current.OnCoinChanged -= value;
     }
 
     /// <summary>The character chosen on the selection screen, for the dress-up screen. Never stored.</summary>
     public static CharacterData? SelectedCharacter
     {
-        get => S.SelectedCharacter;
-        set => S.SelectedCharacter = value;
+        get => PerHost.Current.SelectedCharacter;
+        set => PerHost.Current.SelectedCharacter = value;
     }
 
-    public static List<string> unlockedCharacter => S.Lists[0];
-    public static List<string> unlockedHairs => S.Lists[1];
-    public static List<string> unlockedNeckties => S.Lists[2];
-    public static List<string> unlockedAccessories => S.Lists[3];
-    public static List<string> unlockedDress => S.Lists[4];
-    public static List<string> unlockedOuters => S.Lists[5];
-    public static List<string> unlockedTops => S.Lists[6];
-    public static List<string> unlockedBottom => S.Lists[7];
-    public static List<string> unlockedSocks => S.Lists[8];
-    public static List<string> unlockedShoes => S.Lists[9];
-    public static List<string> unlockedBags => S.Lists[10];
+    public static List<string> unlockedCharacter => PerHost.Current.Lists[0];
+    public static List<string> unlockedHairs => PerHost.Current.Lists[1];
+    public static List<string> unlockedNeckties => PerHost.Current.Lists[2];
+    public static List<string> unlockedAccessories => PerHost.Current.Lists[3];
+    public static List<string> unlockedDress => PerHost.Current.Lists[4];
+    public static List<string> unlockedOuters => PerHost.Current.Lists[5];
+    public static List<string> unlockedTops => PerHost.Current.Lists[6];
+    public static List<string> unlockedBottom => PerHost.Current.Lists[7];
+    public static List<string> unlockedSocks => PerHost.Current.Lists[8];
+    public static List<string> unlockedShoes => PerHost.Current.Lists[9];
+    public static List<string> unlockedBags => PerHost.Current.Lists[10];
 
     /// <summary>The album entries, oldest first (the live list).</summary>
-    public static List<string> albumData => S.albumData;
+    public static List<string> albumData => PerHost.Current.albumData;
 
     /// <summary>
     /// The unlock list of each of the ten types that have one — the list objects themselves, which
@@ -85,7 +85,7 @@ public static class GameData
     {
         get
         {
-            var s = S;
+            var s = PerHost.Current;
             return s._itemList ??= new Dictionary<ItemType, List<string>>
             {
                 [ItemType.HAIR] = s.Lists[1],
@@ -105,7 +105,7 @@ public static class GameData
     /// <summary>Reads the whole saved state; keys that are absent leave their values as they are.</summary>
     public static void Load()
     {
-        var s = S;
+        var s = PerHost.Current;
         if (Engine.Store.HasString(CoinsKey))
             Engine.Log.Warning($"Saved game data: \"{CoinsKey}\" holds text, not a number; the balance stays {Text(s._coins)}.");
         Coins = Engine.Store.GetInt(CoinsKey, s._coins);
@@ -134,7 +134,7 @@ public static class GameData
     /// <summary>Writes the balance and the eleven unlock lists (not the album).</summary>
     public static void Save()
     {
-        var s = S;
+        var s = PerHost.Current;
         var store = Engine.Store;
         store.SetInt(CoinsKey, s._coins);
         for (var i = 0; i < ListKeys.Count; i++) store.SetString(ListKeys[i], string.Join(',', s.Lists[i]));
@@ -144,26 +144,26 @@ public static class GameData
     /// <summary>Takes coins and saves. Callers check the balance first; it may go below zero.</summary>
     public static void SpendCoins(int amount)
     {
-        Coins = Bounded((long)S._coins - amount);
+        Coins = Bounded((long)PerHost.Current._coins - amount);
         Save();
     }
 
     /// <summary>Adds coins and saves.</summary>
     public static void AddCoins(int amount)
     {
-        Coins = Bounded((long)S._coins + amount);
+        Coins = Bounded((long)PerHost.Current._coins + amount);
         Save();
     }
 
     // A balance at the limit of the store's integers stays there instead of wrapping round to the other sign.
     private static int Bounded(long balance) => (int)Math.Clamp(balance, int.MinValue, int.MaxValue);
 
-    public static bool HasUnlockedCharacter(string id) => S.Lists[0].Contains(id, StringComparer.Ordinal);
+    public static bool HasUnlockedCharacter(string id) => PerHost.Current.Lists[0].Contains(id, StringComparer.Ordinal);
 
     /// <summary>Adds the id (even when already present: the stored list keeps duplicates) and saves.</summary>
     public static void UnlockCharacter(string id)
     {
-        S.Lists[0].Add(id);
+        PerHost.Current.Lists[0].Add(id);
         Save();
     }
 
@@ -188,7 +188,7 @@ public static class GameData
             if (store.HasInt(AlbumKey)) Engine.Log.Warning($"Saved game data: \"{AlbumKey}\" holds a number, not looks; the album stays as it is.");
             return;
         }
-        var s = S;
+        var s = PerHost.Current;
         s.albumData = new List<string>(store.GetString(AlbumKey).Split('#'));
         Engine.Log.Info("Loaded album data: " + Text(s.albumData.Count));
     }
@@ -202,7 +202,7 @@ public static class GameData
             Engine.Log.Warning("Album entry not saved: it is missing or contains \"#\".");
             return;
         }
-        var album = S.albumData;
+        var album = PerHost.Current.albumData;
         album.Add(data);
         while (album.Count > AlbumCapacity) album.RemoveAt(0);
         Engine.Store.SetString(AlbumKey, string.Join('#', album));
@@ -212,7 +212,7 @@ public static class GameData
     /// <summary>The album list itself, oldest first; callers that reorder it copy it first.</summary>
     public static List<string> GetAlbumData()
     {
-        var album = S.albumData;
+        var album = PerHost.Current.albumData;
         Engine.Log.Info("Get album data... " + Text(album.Count));
         return album;
     }

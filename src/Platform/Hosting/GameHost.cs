@@ -10,7 +10,9 @@ namespace Veruvere.Platform.Hosting;
 public sealed class GameHost : IDisposable
 {
     [ThreadStatic] private static GameHost? _current;
-    private readonly Dictionary<object, object> _statics = new();
+    private static int _stateSlots;
+    // Host-wide state of the static services, by the slot of their HostState.
+    private object?[] _state = [];
     private bool _quit;
     private bool _disposed;
     private bool _saveFailing;
@@ -97,16 +99,14 @@ public sealed class GameHost : IDisposable
     /// <summary>Raised at the very end of every frame.</summary>
     public event Action? FrameEnded;
 
-    /// <summary>
-    /// State of a static service, kept per host: a new host starts every static service afresh,
-    /// so tests stay independent.
-    /// </summary>
-    public T GetStatic<T>(object key, Func<T> create) where T : class
+    internal static int NewStateSlot() => Interlocked.Increment(ref _stateSlots) - 1;
+
+    internal object? StateAt(int slot) => slot < _state.Length ? _state[slot] : null;
+
+    internal void SetStateAt(int slot, object value)
     {
-        if (_statics.TryGetValue(key, out var v)) return (T)v;
-        var made = create();
-        _statics[key] = made;
-        return made;
+        if (slot >= _state.Length) Array.Resize(ref _state, Math.Max(slot + 1, _state.Length * 2));
+        _state[slot] = value;
     }
 
     /// <summary>Makes this the current host of the calling thread (when a test moves between hosts).</summary>
