@@ -30,7 +30,7 @@ sealed class UiStage(ClothesStage clothes)
 
     static readonly string[] Standalone =
         ["coin", "lock", "panel", "panel_header", "button_wide", "button_wide_pink", "coin_bar", "item_frame", "item_panel",
-         "scroll_up", "scroll_down", "petal_1", "petal_2", "petal_3", "loading", "hand", "icon"];
+         "scroll_up", "scroll_down", "swatch", "swatch_ring", "petal_1", "petal_2", "petal_3", "loading", "hand", "icon"];
 
     public void Build()
     {

@@ -22,6 +22,13 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
     /// <summary>The item of this button.</summary>
     public ItemData? data;
 
+    /// <summary>The price under the lock, shown with it (full strength: the lock itself is faint).</summary>
+    public SceneNode? priceTag;
+
+    public TextLabel? priceText;
+
+    private bool _unlocking;
+
     /// <summary>Draws the icon in the item's chosen colour.</summary>
     public PictureTint? iconTint;
 
@@ -57,6 +64,9 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
         }
 
         var locked = data.price >= 1 && !GameData.HasUnlocked(data);
+        if (priceText is not null) priceText.Text = data.price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        priceTag?.SetActive(locked);
+        _unlocking = false;
         if (lockIcon is null) return;
         lockIcon.SetActive(locked);
         if (lockIcon.ActiveSelf && lockIcon.GetComponent<ImageView>() is { } lockImage)
@@ -66,6 +76,7 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
     protected override void OnUpdate()
     {
         if (iconTint is not null && data is not null) iconTint.SetSwatch(colourOf?.Invoke(data));
+        priceTag?.SetActive(IsLocked && !_unlocking);
     }
 
     /// <inheritdoc />
@@ -81,6 +92,8 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
     public void UnlockAnimation()
     {
         if (lockIcon is null) return;
+        _unlocking = true;
+        priceTag?.SetActive(false);
         var lockNode = lockIcon;
         ZuvTween.ScaleTo(lockNode, 1f, 5f, new List<string> { "ease:quartOut" });
         var lockImage = lockNode.GetComponent<ImageView>();

@@ -98,6 +98,7 @@ public static class DressupSceneBuilder
         scene.menuPanel = menu;
         scene.notEnoughCoinsDialog = purchase.notEnoughCoinsDialog;
         scene.itemPanel = WireItemPanel(items, purchase);
+        SwatchRowBuilder.Build(items.Panel.Node, items.Panel, model, -ColumnHeight / 2 + 20 + SwatchRowBuilder.Height / 2);
         scene.navigationPanel = navigation.Root;
         scene.endingButtonsContainer = ending.Row;
         scene.saveButton = ending.Buttons[0].Node;
@@ -191,12 +192,13 @@ public static class DressupSceneBuilder
         var back = Button(node, "ItemPanelBack", sprite: "UI/btn_back", anchor: Center, at: new Vector2(-62, ColumnHeight / 2 - 88), size: 140);
         var arrowTop = Image(node, "ArrowTop", sprite: "UI/scroll_up", anchor: Center, at: new Vector2(0, ColumnHeight / 2 - 200),
             size: new Vector2(96, 67)).Node;
-        var arrowBottom = Image(node, "ArrowBottom", sprite: "UI/scroll_down", anchor: Center, at: new Vector2(0, -ColumnHeight / 2 + 46),
+        // The swatches of the worn item take the foot of the column, under the lower hint.
+        var arrowBottom = Image(node, "ArrowBottom", sprite: "UI/scroll_down", anchor: Center, at: new Vector2(0, -ColumnHeight / 2 + 46 + SwatchRowBuilder.Height),
             size: new Vector2(96, 67)).Node;
 
         // The scrolled area between the hints.
         var viewTop = ColumnHeight / 2 - 238;
-        var viewBottom = -ColumnHeight / 2 + 84;
+        var viewBottom = -ColumnHeight / 2 + 84 + SwatchRowBuilder.Height;
         var scroll = Scroll(node, "ItemScroll", anchor: Center, at: new Vector2(0, (viewTop + viewBottom) / 2),
             size: new Vector2(ColumnWidth - 20, viewTop - viewBottom));
         var content = scroll.Content!;
@@ -281,11 +283,14 @@ public static class DressupSceneBuilder
         Paint(node, Sprite("UI/item_frame"), raycast: true, preserveAspect: false);
         var icon = Image(node, "Icon", picture: null, anchor: Center, at: Vector2.Zero, size: new Vector2(256, 256));
         var lockIcon = Image(node, "Lock", sprite: "UI/lock", anchor: Center, at: Vector2.Zero, size: new Vector2(140, 140)).Node;
+        var (tag, price) = PriceTagBuilder.Build(node, at: new Vector2(0, -ItemCell / 2 + 30));
 
         var button = node.AddComponent<ItemButton>();
         button.icon = icon;
         button.iconTint = icon.Node.AddComponent<PictureTint>();
         button.lockIcon = lockIcon;
+        button.priceTag = tag;
+        button.priceText = price;
         return node;
     }
 

@@ -1,0 +1,62 @@
+using Veruvere.Dressup;
+using Veruvere.Wardrobe;
+
+namespace Veruvere.Game.Tests.Dressup;
+
+/// <summary>The swatch row of the item panel, driven by taps through the real routing.</summary>
+public sealed class SwatchRowTests
+{
+    private static SwatchRow Row(DressupHost d) => d.Node("Swatches").GetComponent<SwatchRow>()!;
+
+    [Fact]
+    public void APickedSwatchRecoloursTheDollAndTheIconInTheNextFrameAndTheOriginalComesBack()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("TOP");
+        var tee = Catalogue.FindItem(ItemType.TOP, "top_tee_white")!;
+        var row = Row(d);
+        Assert.Same(tee, row.Item);
+        // Its own colours first, then the palette.
+        Assert.Equal(1 + Colours.Of(tee)!.Palette.Count, row.Count);
+
+        var navyIndex = Enumerable.Range(0, row.Count).Single(i => row.buttons[i].Node.GetComponent<ImageView>()!.Color == Rgba.FromHex("#52608F"));
+        d.Tap("Swatch" + navyIndex);
+
+        Assert.Equal("navy", d.Model.ColourOf(tee));
+        Assert.Equal("1,top_tee_white,0,0,navy", d.Model.ToData().Split('|')[7]);
+        var iconFill = d.Button("top_tee_white").icon!.Node.GetChild(0).GetComponent<ImageView>()!;
+        Assert.Equal(Rgba.FromHex("#52608F").R, iconFill.Color.R, 3);
+        Assert.Contains(d.Host.Ui.DrawList.Commands.ToArray(), c => c.Node == iconFill.Node);
+
+        d.Tap("Swatch0");
+        Assert.Null(d.Model.ColourOf(tee));
+        Assert.Equal("1,top_tee_white,0,0", d.Model.ToData().Split('|')[7]);
+    }
+
+    [Fact]
+    public void ALockedItemShowsItsPriceAndNoSwatchesUntilItIsBought()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("TOP");
+        var locked = Catalogue.Inventory(ItemType.TOP).items.First(i => i.price > 0 && !GameData.HasUnlocked(i));
+        var button = d.Button(locked.name);
+        d.Driver.Frames(1);
+        Assert.True(button.priceTag!.ActiveSelf);
+        Assert.Equal(locked.price.ToString(System.Globalization.CultureInfo.InvariantCulture), button.priceText!.Text);
+
+        // Worn as a surprise would wear it: still locked, so no colours.
+        d.Model.Change(locked);
+        d.Driver.Frames(1);
+        Assert.Null(Row(d).Item);
+        Assert.False(Row(d).buttons[0].Node.ActiveSelf);
+
+        GameData.UnlockItem(locked);
+        button.UnlockAnimation();
+        d.Driver.Seconds(1.2f);
+        Assert.False(button.priceTag.ActiveSelf);
+        Assert.Same(locked, Row(d).Item);
+        Assert.True(Row(d).buttons[1].Node.ActiveSelf);
+    }
+}
