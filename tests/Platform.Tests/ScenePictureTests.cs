@@ -56,7 +56,7 @@ public class ScenePictureTests
         var backend = new PreparingBackend();
         var host = new GameHost(backend, new HostOptions { LogToConsole = false, Seed = 1 });
         var pics = new Dictionary<string, SpriteAsset>();
-        foreach (var n in new[] { "authored", "chosen", "hidden" }) pics[n] = Pic(n);
+        foreach (var n in new[] { "authored", "chosen", "hidden", "petal" }) pics[n] = Pic(n);
         for (var i = 0; i < rows; i++) pics["row" + i] = Pic("row" + i);
         host.Scenes.Register("Empty", () => new SceneNode("Nothing"));
         host.Scenes.Register("Pictures", () =>
@@ -67,6 +67,8 @@ public class ScenePictureTests
             var picker = canvas.AddComponent<PicksAtBegin>();
             picker.Target = bg;
             picker.Choice = pics["chosen"];
+            // A spawner's objects do not exist yet; it names the pictures they will show.
+            canvas.AddComponent<UiSpawner>().Pictures.Add(pics["petal"]);
             // A list not yet opened: its node is inactive, its pictures count all the same.
             var list = new SceneNode("List", canvas);
             list.AddComponent<UiRect>();
@@ -96,6 +98,7 @@ public class ScenePictureTests
 
             // The begin hook's choice is there, the authored picture it replaced is not; each picture once.
             Assert.Contains(pics["chosen"], call.First);
+            Assert.Contains(pics["petal"], call.First);
             Assert.DoesNotContain(pics["authored"], call.First.Concat(call.Later));
             var all = call.First.Concat(call.Later).ToList();
             Assert.Equal(all.Count, all.Distinct().Count());

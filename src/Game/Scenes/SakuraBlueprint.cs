@@ -43,7 +43,9 @@ public static class SakuraBlueprint
         var group = node.AddComponent<FadeGroup>();
         group.Interactable = false;
         group.BlocksRaycasts = false;
-        SakuraSpawner.Attach(node, PetalTemplate, SpawnInterval);
+        var spawner = SakuraSpawner.Attach(node, PetalTemplate, SpawnInterval);
+        foreach (var path in PetalPictures)
+            if (Engine.Resources.TryLoad<SpriteAsset>(path) is { } petal) spawner.Pictures.Add(petal);
         return node;
     }
 

@@ -79,11 +79,13 @@ public sealed class SceneLoader
         _host.Tree.UnloadScene(old);
         var scene = new Scene(op.SceneName, op.BuildIndex);
         _host.Tree.ActiveScene = scene;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         using (_host.Tree.Build())
         {
             try { _scenes[op.BuildIndex].Build(); }
             catch (Exception e) { _host.Log.Error($"Building scene {op.SceneName} failed: {e}"); }
         }
+        _host.Log.Info($"Scene {op.SceneName} built in {clock.Elapsed.TotalMilliseconds:0} ms ({_host.Tree.CountNodes()} nodes).");
         if (_host.Backend.SpritePreparer is { } preparer)
         {
             if (immediate)

@@ -27,7 +27,12 @@ internal static class ScenePictures
         if (node.IsDestroyed) return;
         var comps = node.ComponentsRaw;
         for (var i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is ImageView { IsDestroyed: false, Sprite: { } sprite } && seen.Add(sprite)) into.Add(sprite);
+            if (comps[i] is IShowsPictures { } shows)
+                foreach (var later in shows.PicturesShownLater)
+                    if (later is not null && seen.Add(later)) into.Add(later);
+        }
         var kids = node.ChildrenRaw;
         var listed = node.Layout is not null;
         for (var i = 0; i < kids.Count; i++)

@@ -5,7 +5,7 @@ namespace Veruvere.Platform.Ui;
 /// frame a countdown falls by the frame time, and at 0 or less it takes an object, tells its
 /// <see cref="ISpawnable"/> scripts, and restarts the countdown at <see cref="Interval"/>.
 /// </summary>
-public sealed class UiSpawner : SceneScript
+public sealed class UiSpawner : SceneScript, IShowsPictures
 {
     private ISpawnPool? _pool;
     private float _countdown;
@@ -13,6 +13,11 @@ public sealed class UiSpawner : SceneScript
 
     /// <summary>What the pool makes.</summary>
     public NodeTemplate? Template { get; set; }
+
+    /// <summary>The pictures the spawned objects show, prepared with the scene before the first is spawned.</summary>
+    public List<SpriteAsset> Pictures { get; } = new();
+
+    IEnumerable<SpriteAsset> IShowsPictures.PicturesShownLater => Pictures;
 
     /// <summary>Seconds between spawns.</summary>
     public float Interval { get; set; } = 1f;

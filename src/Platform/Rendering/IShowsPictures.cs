@@ -1,0 +1,10 @@
+namespace Veruvere.Platform.Rendering;
+
+/// <summary>
+/// Something that puts pictures on screen later than its scene is built (a spawner's petals, a chooser's
+/// backgrounds): the scene loader prepares them along with the pictures the scene's images already show.
+/// </summary>
+public interface IShowsPictures
+{
+    IEnumerable<SpriteAsset> PicturesShownLater { get; }
+}
