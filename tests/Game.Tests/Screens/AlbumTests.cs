@@ -65,6 +65,21 @@ public sealed class AlbumTests
         Assert.Equal(0, album.overlay!.Color.A, 2);
     }
 
+    /// <summary>Album entries keep the index of their place, so places are only ever added after the old ones.</summary>
+    [Theory]
+    [InlineData(0, "bg_park")]
+    [InlineData(1, "bg_street")]
+    [InlineData(2, "bg_bedroom")]
+    [InlineData(3, "bg_beach")]
+    [InlineData(4, "bg_cafe")]
+    [InlineData(7, "bg_garden")]
+    public void A_saved_look_shows_over_the_place_it_was_saved_in(int index, string place)
+    {
+        using var g = Album(Entry(index, "hair_bob_black"));
+        Assert.Equal(place, Scene(g).background!.Sprite?.Name);
+        Assert.DoesNotContain(g.T.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Album entry"));
+    }
+
     [Fact]
     public void Two_quick_clicks_turn_one_page()
     {
