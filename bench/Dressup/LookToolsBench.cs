@@ -5,14 +5,15 @@ using Veruvere.Wardrobe;
 namespace Veruvere.Bench.Dressup;
 
 /// <summary>
-/// The dress-up screen with the player's tools: a steady frame while something is tried on (the tools'
+/// The dress-up screen with the player's tools: two steady frames while something is tried on (the tools'
 /// end-of-frame look-out and the try-on bar), and an undo followed by a redo pressed with the keys through
-/// the real input routing; against two steady frames of the same screen.
+/// the real input routing; against two steady frames of the same screen with the tools switched off.
 /// </summary>
 [MemoryDiagnoser]
 public class LookToolsBench
 {
     private GameHost _host = null!;
+    private GameHost _plain = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -32,12 +33,33 @@ public class LookToolsBench
         _host.RunSeconds(20f);
         if (!scene.HasTryOn || !tools.History.CanUndo) throw new InvalidOperationException("the set-up did not try anything on");
         _host.Input.UseScriptedInput();
+
+        _plain = DressupBenchHost.Create();
+        _plain.Scenes.LoadNow("Dressup");
+        _plain.RunFrames(120);
+        var plain = DressupBenchHost.Scene(_plain);
+        plain.Node.GetComponent<LookTools>()!.Enabled = false;
+        plain.tryOnBar!.Node.SetActive(false);
+        _plain.RunSeconds(20f);
+        _host.MakeCurrent();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _plain.Dispose();
+    }
 
     [Benchmark(Baseline = true)]
+    public void TwoFramesWithoutTools()
+    {
+        _plain.RunFrame(1f / 60f);
+        _plain.RunFrame(1f / 60f);
+        _host.MakeCurrent();
+    }
+
+    [Benchmark]
     public void TwoSteadyFrames()
     {
         _host.RunFrame(1f / 60f);
