@@ -23,6 +23,7 @@ internal static class GameApp
     public const int ExitContentDamaged = 5;
 
     private const float ScriptFrameTime = 1f / 60f;
+    private const string Name = GameHostSettings.AppName;
     private const double MaxFrameTime = 0.25;
 
     /// <summary>Runs the game with the command-line arguments; returns the exit code.</summary>
@@ -31,7 +32,7 @@ internal static class GameApp
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
         {
-            stderr.WriteLine($"Veruvere: {error}");
+            stderr.WriteLine($"{Name}: {error}");
             stderr.WriteLine();
             stderr.WriteLine(AppOptions.Usage);
             return ExitUsage;
@@ -57,7 +58,7 @@ internal static class GameApp
             var lines = ScriptRunner.ReadLines(file, out var unreadable);
             if (lines is null)
             {
-                stderr.WriteLine($"Veruvere: {unreadable}");
+                stderr.WriteLine($"{Name}: {unreadable}");
                 return ExitUsage;
             }
             script = ScriptRunner.Parse(lines, out var bad, Math.Max(options.Width, options.Height));
@@ -68,7 +69,7 @@ internal static class GameApp
             }
         }
 
-        var paths = options.DataDir is { } root ? UserPaths.UnderRoot(Path.GetFullPath(root)) : UserPaths.FromEnvironment();
+        var paths = GameHostSettings.UserFolders(options.DataDir is { } root ? Path.GetFullPath(root) : null);
         // Said before any window opens; the host's own lock below is what really guards the folder.
         if (DataFolderInUse(paths, out var inUse, out var unusable))
         {
@@ -93,6 +94,7 @@ internal static class GameApp
             {
                 backend = RaylibBackend.Open(new WindowSettings
                 {
+                    Title = GameHostSettings.AppName,
                     Width = options.Width,
                     Height = options.Height,
                     PaceFrames = script is null,
@@ -110,17 +112,13 @@ internal static class GameApp
             }
         }
 
-        var hostOptions = new HostOptions
+        var hostOptions = GameHostSettings.Apply(new HostOptions
         {
             AssetsRoot = AssetLocator.Find(),
             Paths = paths,
             Seed = options.Seed,
             Platform = options.Headless ? RuntimePlatform.Headless : RuntimePlatform.LinuxPlayer,
-        };
-        // The house advertisements show the game's own art.
-        hostOptions.Ads.LogoPicture = "UI/logo";
-        hostOptions.Ads.ArtFolder = "Characters";
-        hostOptions.Ads.CardPicture = "UI/panel";
+        });
         if (options.AdLatency is { } latency) hostOptions.Ads.LoadLatency = latency;
         if (options.AdFailRate is { } rate) hostOptions.Ads.FailureRate = rate;
 
@@ -151,13 +149,13 @@ internal static class GameApp
             if (start == GameScenes.Showcase) GameScenes.RegisterShowcase(host);
             if (host.Scenes.IndexOf(start) < 0)
             {
-                stderr.WriteLine($"Veruvere: there is no scene \"{start}\" (scenes: {string.Join(", ", Enumerable.Range(0, host.Scenes.SceneCount).Select(host.Scenes.NameOf))})");
+                stderr.WriteLine($"{Name}: there is no scene \"{start}\" (scenes: {string.Join(", ", Enumerable.Range(0, host.Scenes.SceneCount).Select(host.Scenes.NameOf))})");
                 return ExitUsage;
             }
             // Damaged content is one clear message now, not a half-built screen later.
             if (ContentCheck.Problem(host) is { } damaged)
             {
-                stderr.WriteLine($"Veruvere: the game's content in {host.Resources.Root} cannot be used. {damaged}");
+                stderr.WriteLine($"{Name}: the game's content in {host.Resources.Root} cannot be used. {damaged}");
                 return ExitContentDamaged;
             }
             host.Scenes.LoadNow(start);
@@ -169,10 +167,10 @@ internal static class GameApp
     }
 
     private static string LockedMessage(StoreLockedException e) =>
-        $"Veruvere: {e.Message} Close it first, or start this one with another --data folder.";
+        $"{Name}: {e.Message} Close it first, or start this one with another --data folder.";
 
     private static string UnusableMessage(UserPaths paths, Exception e) =>
-        $"Veruvere: the data folder {paths.DataDir} cannot be used ({e.Message}), so nothing could be saved. "
+        $"{Name}: the data folder {paths.DataDir} cannot be used ({e.Message}), so nothing could be saved. "
         + "Make it writable, or start the game with another --data folder.";
 
     private static bool DataFolderInUse(UserPaths paths, out StoreLockedException? error, out Exception? unusable)
@@ -184,7 +182,7 @@ internal static class GameApp
             KeyValueStore.PrepareFolder(paths.DataDir, DiskFileSystem.Shared);
             using var probe = DiskFileSystem.Shared.TryLock(paths.LockFile);
             if (probe is not null) return false;
-            error = new StoreLockedException(paths.DataDir);
+            error = new StoreLockedException(paths.DataDir, GameHostSettings.AppName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,7 +5,7 @@ public sealed class WindowSettings
 {
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
-    public string Title { get; set; } = "Veruvere";
+    public string Title { get; set; } = "";
 
     /// <summary>False runs frames as fast as they come (scripted runs and benchmarks).</summary>
     public bool PaceFrames { get; set; } = true;

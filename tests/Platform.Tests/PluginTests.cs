@@ -9,7 +9,12 @@ public sealed class PluginTests : IDisposable
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    private TestHost Host() => new(options: new HostOptions { Paths = UserPaths.UnderRoot(_root) });
+    private TestHost Host() => new(options: new HostOptions
+    {
+        AppName = "Petalwick",
+        Paths = UserPaths.UnderRoot(_root),
+        Overlay = new OverlayStyle { ReferenceResolution = new System.Numerics.Vector2(1080, 1920), NoticeTop = 390 },
+    });
 
     [Fact]
     public void TheGalleryWritesIntoTheAlbumFolderAndRefusesUnsafeNames()
@@ -45,7 +50,7 @@ public sealed class PluginTests : IDisposable
         Assert.True(t.Host.Plugins.Files.WriteAllBytes(file, new byte[] { 1, 2, 3 }));
         var r = t.Host.Plugins.Share.Share(file, "Play this fun dressup game!");
         Assert.True(r.Success);
-        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Path.Combine(_root, "Pictures", "Veruvere", "Shared", "look.png")));
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Path.Combine(_root, "Pictures", "Petalwick", "Shared", "look.png")));
         Assert.Equal("Play this fun dressup game!", t.Backend.GetClipboardText());
         Assert.NotNull(t.Host.Tree.PersistentScene.FindRoot("Notice"));
         t.Host.RunSeconds(3.5f);

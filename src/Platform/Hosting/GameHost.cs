@@ -48,7 +48,7 @@ public sealed class GameHost : IDisposable
         Ui = new UiSystem(this);
         try
         {
-            Store = Options.Paths is { } p ? KeyValueStore.OpenFolder(p.DataDir, Log, Options.Files) : KeyValueStore.InMemory(Log);
+            Store = Options.Paths is { } p ? KeyValueStore.OpenFolder(p.DataDir, Log, Options.Files, Options.AppName) : KeyValueStore.InMemory(Log);
         }
         catch
         {

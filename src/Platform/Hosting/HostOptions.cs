@@ -1,8 +1,26 @@
 namespace Veruvere.Platform.Hosting;
 
-/// <summary>How a host is set up: folders, seed, clock, and the house-advertisement settings.</summary>
+/// <summary>
+/// How a host is set up: folders, seed, clock, and what the game hands the engine about itself (its
+/// name, the look of the overlays, the house-advertisement settings).
+/// </summary>
 public sealed class HostOptions
 {
+    /// <summary>The game's name as a player reads it: the pictures folder of shared pictures and the engine's messages use it.</summary>
+    public string AppName
+    {
+        get => _appName;
+        set
+        {
+            // It names a folder of the player's pictures: one plain folder name.
+            if (string.IsNullOrWhiteSpace(value) || value is "." or ".." || value.IndexOfAny(['/', '\\', '\0']) >= 0)
+                throw new ArgumentException($"\"{value}\" cannot be the game's name.", nameof(value));
+            _appName = value;
+        }
+    }
+
+    private string _appName = "Game";
+
     /// <summary>Folder of the game's assets (pictures, sounds, data).</summary>
     public string AssetsRoot { get; set; } = "assets";
 
@@ -26,4 +44,7 @@ public sealed class HostOptions
 
     /// <summary>Settings of the house advertisements.</summary>
     public AdSettings Ads { get; set; } = new();
+
+    /// <summary>The look of the advertisements and notices drawn over the game.</summary>
+    public OverlayStyle Overlay { get; set; } = new();
 }

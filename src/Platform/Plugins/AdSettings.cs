@@ -1,6 +1,5 @@
 namespace Veruvere.Platform.Plugins;
 
-
 /// <summary>Settings of the house advertisements (the desktop advertising provider).</summary>
 public sealed class AdSettings
 {
@@ -27,8 +26,23 @@ public sealed class AdSettings
     /// <summary>Sliced picture behind the advertisement card (a resource path); none: a plain card.</summary>
     public string? CardPicture { get; set; }
 
-    /// <summary>The advertised line.</summary>
-    public string Headline { get; set; } = "New outfits every day!";
+    /// <summary>The title on the card when there is no logo picture; none: the host's <see cref="HostOptions.AppName"/>.</summary>
+    public string? Title { get; set; }
+
+    /// <summary>The banner's line; none: the host's <see cref="HostOptions.AppName"/>.</summary>
+    public string? BannerText { get; set; }
+
+    /// <summary>The advertised line under the card's picture.</summary>
+    public string Headline { get; set; } = "";
+
+    /// <summary>The interstitial's caption at the foot of the card.</summary>
+    public string InterstitialCaption { get; set; } = "Advertisement";
+
+    /// <summary>The rewarded advertisement's caption while it counts down; {0} is the whole seconds left.</summary>
+    public string RewardCountdown { get; set; } = "Reward in {0} s";
+
+    /// <summary>The rewarded advertisement's caption once the reward is earned.</summary>
+    public string RewardEarned { get; set; } = "Reward earned! Close to collect.";
 
     public double RewardAmount { get; set; } = 10;
 }

@@ -1,7 +1,8 @@
 namespace Veruvere.Platform.Plugins;
 
 /// <summary>
-/// Share on a desktop: the file is copied into the pictures folder's "Veruvere/Shared" folder, the text
+/// Share on a desktop: the file is copied into the "Shared" folder of the game's folder (named after
+/// <see cref="HostOptions.AppName"/>) in the pictures folder, the text
 /// goes to the clipboard, and a short notice appears on screen.
 /// </summary>
 public sealed class DesktopShare : IShareProvider
@@ -11,7 +12,7 @@ public sealed class DesktopShare : IShareProvider
     public DesktopShare(GameHost host, string picturesDir)
     {
         _host = host;
-        SharedDir = Path.Combine(picturesDir, "Veruvere", "Shared");
+        SharedDir = Path.Combine(picturesDir, host.Options.AppName, "Shared");
     }
 
     public string SharedDir { get; }

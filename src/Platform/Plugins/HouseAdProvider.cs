@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Veruvere.Platform.Plugins;
 
 /// <summary>
-/// The desktop advertising provider: the game's own house advertisements, drawn in the window.
+/// The desktop advertising provider: the game's own house advertisements, drawn in the window in the
+/// host's <see cref="OverlayStyle"/> with the words and pictures of its <see cref="AdSettings"/>.
 /// Loads answer after <see cref="AdSettings.LoadLatency"/> seconds and fail at <see cref="AdSettings.FailureRate"/>.
 /// An interstitial covers the screen and shows its close control ("AdClose") after a few seconds; a rewarded
 /// advertisement counts down, has its close control from the start, and earns its reward only when the
@@ -13,6 +14,7 @@ public sealed class HouseAdProvider : IAdProvider
 {
     private readonly GameHost _host;
     private readonly AdSettings _settings;
+    private readonly OverlayStyle _style;
     private readonly System.Random _failures;
     private AdDriver? _driver;
 
@@ -20,6 +22,7 @@ public sealed class HouseAdProvider : IAdProvider
     {
         _host = host;
         _settings = settings;
+        _style = host.Options.Overlay;
         _failures = new System.Random(host.Options.Seed ?? Environment.TickCount);
     }
 
@@ -44,7 +47,7 @@ public sealed class HouseAdProvider : IAdProvider
         {
             if (_driver is null || _driver.IsDestroyed)
             {
-                var canvas = UiCanvas.CreateRoot("HouseAds", new Vector2(1080, 1920), 1f, 1000);
+                var canvas = UiCanvas.CreateRoot("HouseAds", _style.ReferenceResolution, _style.Match, 1000);
                 canvas.InPictures = false;
                 var node = canvas.Node;
                 node.MarkPersistent();
@@ -75,10 +78,10 @@ public sealed class HouseAdProvider : IAdProvider
         return n;
     }
 
-    private SceneNode Box(SceneNode parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Rgba color)
+    private SceneNode Box(SceneNode parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Rgba color, Vector2? pivot = null)
     {
         var n = new SceneNode(_host, name, parent);
-        n.AddComponent<UiRect>().Place(anchor, new Vector2(0.5f, 0.5f), pos, size);
+        n.AddComponent<UiRect>().Place(anchor, pivot ?? new Vector2(0.5f, 0.5f), pos, size);
         n.AddComponent<ImageView>().Color = color;
         return n;
     }
@@ -95,11 +98,16 @@ public sealed class HouseAdProvider : IAdProvider
         return t;
     }
 
-    private static readonly Rgba Rose = Rgba.FromHex("#F6A5C0");
-    private static readonly Rgba Plum = Rgba.FromHex("#5B3A63");
-    private static readonly Rgba Cream = Rgba.FromHex("#FFF6EC");
+    // The card and the banner are laid out at these sizes and shrink to fit a smaller canvas.
+    private static readonly Vector2 CardSize = new(880, 1380);
+    private static readonly Vector2 BannerSize = new(660, 150);
+
+    private string AppTitle(string? text) => string.IsNullOrEmpty(text) ? _host.Options.AppName : text;
 
     private int _artTurn;
+
+    private string Countdown(float secondsLeft) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, _settings.RewardCountdown, (int)MathF.Ceiling(secondsLeft));
 
     private SpriteAsset? Picture(string? path) => path is null ? null : _host.Resources.TryLoad<SpriteAsset>(path);
 
@@ -127,8 +135,9 @@ public sealed class HouseAdProvider : IAdProvider
     {
         var root = Layer(kind == "rewarded" ? "RewardedAd" : "InterstitialAd");
         var dim = root.AddComponent<ImageView>();
-        dim.Color = new Rgba(0.1f, 0.06f, 0.12f, 0.92f);
-        var card = Box(root, "AdCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 1380), Cream);
+        dim.Color = _style.Veil;
+        var card = Box(root, "AdCard", new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize, _style.Card);
+        card.AddComponent<FitInParent>();
         if (Picture(_settings.CardPicture) is { } cardPicture)
         {
             var ci = card.GetComponent<ImageView>()!;
@@ -138,16 +147,16 @@ public sealed class HouseAdProvider : IAdProvider
         var band = new SceneNode(_host, "AdBand", card);
         band.AddComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(780, 320));
         if (Picture(_settings.LogoPicture) is { } logo) PictureNode(band, "AdLogo", logo, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 320));
-        else Label(band, "AdTitle", "Veruvere", 110, Plum);
+        else Label(band, "AdTitle", AppTitle(_settings.Title), 110, _style.Ink);
         if (NextArt() is { } art) PictureNode(card, "AdArt", art, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(620, 620));
         var body = new SceneNode(_host, "AdBody", card);
         body.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(800, 110));
-        Label(body, "AdText", _settings.Headline, 56, Plum);
+        Label(body, "AdText", _settings.Headline, 56, _style.Ink);
         var capNode = new SceneNode(_host, "AdCaption", card);
         capNode.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(780, 90));
-        var caption = Label(capNode, "AdCaptionText", kind == "rewarded" ? "" : "Advertisement", 40, Plum);
-        var close = Box(root, "AdClose", new Vector2(1, 1), new Vector2(-90, -90), new Vector2(120, 120), Plum);
-        Label(close, "AdCloseText", "X", 64, Cream);
+        var caption = Label(capNode, "AdCaptionText", kind == "rewarded" ? "" : _settings.InterstitialCaption, 40, _style.Ink);
+        var close = Box(root, "AdClose", new Vector2(1, 1), new Vector2(-90, -90), new Vector2(120, 120), _style.Ink);
+        Label(close, "AdCloseText", "X", 64, _style.Card);
         close.AddComponent<AdCloseControl>().OnClose = onClose;
         close.SetActive(false);
         // The advertisement covers the screen: no key reaches what is behind it, and Escape acts as its
@@ -193,19 +202,21 @@ public sealed class HouseAdProvider : IAdProvider
         private void Build()
         {
             if (_view is { IsDestroyed: false }) return;
-            var (anchor, pos) = _position switch
+            // Pinned by its own edge or corner to the screen's, so that shrinking to fit keeps it there.
+            var anchor = _position switch
             {
-                AdPosition.Bottom => (new Vector2(0.5f, 0), new Vector2(0, 75)),
-                AdPosition.TopLeft => (new Vector2(0, 1), new Vector2(330, -75)),
-                AdPosition.TopRight => (new Vector2(1, 1), new Vector2(-330, -75)),
-                AdPosition.BottomLeft => (new Vector2(0, 0), new Vector2(330, 75)),
-                AdPosition.BottomRight => (new Vector2(1, 0), new Vector2(-330, 75)),
-                AdPosition.Center => (new Vector2(0.5f, 0.5f), Vector2.Zero),
-                _ => (new Vector2(0.5f, 1), new Vector2(0, -75)),
+                AdPosition.Bottom => new Vector2(0.5f, 0),
+                AdPosition.TopLeft => new Vector2(0, 1),
+                AdPosition.TopRight => new Vector2(1, 1),
+                AdPosition.BottomLeft => new Vector2(0, 0),
+                AdPosition.BottomRight => new Vector2(1, 0),
+                AdPosition.Center => new Vector2(0.5f, 0.5f),
+                _ => new Vector2(0.5f, 1),
             };
-            _view = _p.Box(_p.Driver.Node, "BannerAd", anchor, pos, new Vector2(660, 150), Rose);
+            _view = _p.Box(_p.Driver.Node, "BannerAd", anchor, Vector2.Zero, BannerSize, _p._style.Accent, pivot: anchor);
             _view.GetComponent<ImageView>()!.RaycastTarget = true;
-            _p.Label(_view, "BannerText", "Veruvere · dress up every day", 40, Plum);
+            _view.AddComponent<FitInParent>().Margin = 10f;
+            _p.Label(_view, "BannerText", _p.AppTitle(_p._settings.BannerText), 40, _p._style.Ink);
             _view.SetActive(_visible);
         }
 
@@ -317,17 +328,17 @@ public sealed class HouseAdProvider : IAdProvider
             View = root;
             close.SetActive(true);
             var left = P._settings.RewardedDuration;
-            caption.Text = $"Reward in {MathF.Ceiling(left):0} s";
+            caption.Text = P.Countdown(left);
             P.Driver.Every(() =>
             {
                 if (closed || root.IsDestroyed) return false;
                 left -= P._host.Clock.DeltaTime;
                 if (left > 0)
                 {
-                    caption.Text = $"Reward in {MathF.Ceiling(left):0} s";
+                    caption.Text = P.Countdown(left);
                     return true;
                 }
-                caption.Text = "Reward earned! Close to collect.";
+                caption.Text = P._settings.RewardEarned;
                 UserEarnedReward?.Invoke(P._settings.RewardType, P._settings.RewardAmount);
                 return false;
             });

@@ -14,7 +14,7 @@ public sealed class PluginSet : IDisposable
         if (cache is null)
         {
             // A host without user folders (tests) keeps its files in a folder of its own, gone with the host.
-            cache = Path.Combine(Path.GetTempPath(), "veruvere-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+            cache = Path.Combine(Path.GetTempPath(), host.Options.AppName.ToLowerInvariant() + "-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
             _ownTemporaryFolder = cache;
         }
         Files = new FileService(host, cache);

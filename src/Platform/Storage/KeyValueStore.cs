@@ -52,12 +52,12 @@ public sealed class KeyValueStore : IDisposable
     /// <see cref="DataFolderRefusedException"/> when the folder belongs to another user, and an
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder cannot be made or written.
     /// </summary>
-    public static KeyValueStore OpenFolder(string dataDir, Log log, IFileSystem? files = null)
+    public static KeyValueStore OpenFolder(string dataDir, Log log, IFileSystem? files = null, string appName = "game")
     {
         files ??= DiskFileSystem.Shared;
         PrepareFolder(dataDir, files);
         var store = new KeyValueStore(log, Path.Combine(dataDir, FileName), files);
-        store._lock = files.TryLock(Path.Combine(dataDir, LockName)) ?? throw new StoreLockedException(dataDir);
+        store._lock = files.TryLock(Path.Combine(dataDir, LockName)) ?? throw new StoreLockedException(dataDir, appName);
         store.ReadFile();
         return store;
     }

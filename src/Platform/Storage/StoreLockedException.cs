@@ -9,8 +9,8 @@ namespace Veruvere.Platform.Storage;
 /// <summary>Another game process is using the data folder.</summary>
 public sealed class StoreLockedException : Exception
 {
-    public StoreLockedException(string folder)
-        : base($"Another Veruvere is already running with the data folder {folder}.") => Folder = folder;
+    public StoreLockedException(string folder, string appName)
+        : base($"Another {appName} is already running with the data folder {folder}.") => Folder = folder;
 
     public string Folder { get; }
 }

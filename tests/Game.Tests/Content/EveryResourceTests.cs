@@ -10,7 +10,8 @@ public class EveryResourceTests
     [Fact]
     public void EverySceneBlueprintAndAdvertisementLoadsWithoutAMissingResource()
     {
-        using var t = new TestHost(withAssets: true);
+        // With the game's own advertisement pictures, as the game runs.
+        using var t = new TestHost(options: GameHostSettings.Apply(new HostOptions()), withAssets: true);
         GameScenes.Register(t.Host);
         GameScenes.RegisterShowcase(t.Host);
         Catalogue.Load();

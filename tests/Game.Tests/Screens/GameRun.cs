@@ -14,14 +14,14 @@ internal sealed class GameRun : IDisposable
         Action<KeyValueStore>? seedStore = null, int width = 1080, int height = 1920)
     {
         Time = new ManualTime(utcNow ?? Day1);
-        var options = new HostOptions
+        var options = GameHostSettings.Apply(new HostOptions
         {
             AssetsRoot = AssetsRoot,
             Seed = seed,
             Time = Time,
             Paths = paths,
             Ads = ads ?? new AdSettings { LoadLatency = 0.1f, RewardedDuration = 1f, InterstitialCloseDelay = 0.5f },
-        };
+        });
         T = new ScreensHost(options, width, height);
         GameScenes.Register(T.Host);
         seedStore?.Invoke(T.Host.Store);

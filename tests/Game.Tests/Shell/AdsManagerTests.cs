@@ -16,10 +16,10 @@ public sealed class AdsManagerTests
         public IRewardedAd CreateRewarded(string unitId) { Units.Add(unitId); return inner.CreateRewarded(unitId); }
     }
 
-    private static ShellHost Host(float failureRate = 0, double reward = 10) => new(new HostOptions
+    private static ShellHost Host(float failureRate = 0, double reward = 10) => new(GameHostSettings.Apply(new HostOptions
     {
         Ads = new AdSettings { LoadLatency = 0.5f, FailureRate = failureRate, RewardedDuration = 2, RewardAmount = reward },
-    });
+    }));
 
     private static AdsManager Manager(Action<AdsManager>? author = null)
     {

@@ -31,7 +31,10 @@ public sealed class PlayerFileTests : IDisposable
     private string Outside => Path.Combine(_root, "outside", "precious.txt");
 
     private GameHost NewHost(IFileSystem? files = null) =>
-        new(new HeadlessBackend(), new HostOptions { Paths = Paths, LogToConsole = false, Files = files ?? DiskFileSystem.Shared });
+        new(new HeadlessBackend(), new HostOptions { AppName = AppName, Paths = Paths, LogToConsole = false, Files = files ?? DiskFileSystem.Shared });
+
+    // Shared pictures go into the game's own folder of the pictures folder.
+    private const string AppName = "Petalwick";
 
     private static readonly byte[] Png = PngCodec.Encode(new Picture(4, 4));
 
@@ -54,7 +57,7 @@ public sealed class PlayerFileTests : IDisposable
         "log" => Paths.LogFile,
         "analytics" => Paths.AnalyticsFile,
         "picture temp" => Path.Combine(Paths.PicturesDir, "Veruvere", "look.png.tmp"),
-        "shared picture temp" => Path.Combine(Paths.PicturesDir, "Veruvere", "Shared", "look.png.tmp"),
+        "shared picture temp" => Path.Combine(Paths.PicturesDir, AppName, "Shared", "look.png.tmp"),
         _ => throw new ArgumentException(place),
     };
 
