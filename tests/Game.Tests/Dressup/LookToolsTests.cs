@@ -117,21 +117,26 @@ public class LookToolsTests
     {
         using var d = new DressupHost();
         d.WaitForMenu();
+        d.OpenCategory("TOP");
         var top = Catalogue.FindItem(ItemType.TOP, "top_tee_white")!;
-        var colours = Colours.Of(top);
-        Assert.NotNull(colours);
-        var swatch = colours!.Palette.First(s => s.Name != colours.Original.Name).Name;
 
-        // A swatch is picked with a tap: the step is taken at the end of that frame.
-        d.Model.SetColour(top, swatch);
-        d.Driver.TapAt(new System.Numerics.Vector2(540, 60));
-        Assert.Contains("," + swatch, Now(d).Outfit);
+        d.Tap("Swatch2");
+        var swatch = d.Model.ColourOf(top);
+        Assert.NotNull(swatch);
+        d.Tap("Swatch3");
+        var second = d.Model.ColourOf(top);
+        Assert.NotEqual(swatch, second);
+        Assert.Equal(2, Tools(d).History.UndoCount);
 
+        d.Driver.Key(Undo);
+        Assert.Equal(swatch, d.Model.ColourOf(top));
         d.Driver.Key(Undo);
         Assert.Null(d.Model.ColourOf(top));
         Assert.DoesNotContain("," + swatch, Now(d).Outfit);
         d.Driver.Key(RedoY);
-        Assert.Equal(swatch, d.Model.ColourOf(top));
+        d.Driver.Key(RedoY);
+        Assert.Equal(second, d.Model.ColourOf(top));
+        Assert.Contains("top_tee_white,0,0," + second, Now(d).Outfit);
     }
 
     [Fact]
