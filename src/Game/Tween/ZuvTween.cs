@@ -190,7 +190,7 @@ public sealed partial class ZuvTween
         TweenManager?.AddTween(this);
     }
 
-    // Unity-style: a destroyed node or component counts as no object at all.
+    // A destroyed node or component is as good as none: a tween never touches what the tree has let go.
     private static bool IsAbsent(object? target) =>
         target is null or SceneNode { IsDestroyed: true } or Component { IsDestroyed: true };
 

@@ -25,7 +25,7 @@ public sealed class ImageView : UiGraphic
     public void SetNativeSize()
     {
         if (Sprite is null) return;
-        var r = RectTransform;
+        var r = Rect;
         r.AnchorMax = r.AnchorMin;
         r.SizeDelta = Sprite.Size;
     }

@@ -9,7 +9,7 @@ public abstract class UiGraphic : Behaviour
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The node's UI rectangle (added with the graphic when missing).</summary>
-    public UiRect RectTransform => Node.Rect ?? Node.AddComponent<UiRect>();
+    public UiRect Rect => Node.Rect ?? Node.AddComponent<UiRect>();
 
     internal virtual bool HitTest(System.Numerics.Vector2 local, RectF rect) => rect.Contains(local);
 }

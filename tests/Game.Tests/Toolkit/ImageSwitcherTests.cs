@@ -71,7 +71,7 @@ public class ImageSwitcherTests
         f.Switcher.ActiveImage = 2;
         Assert.True(f.Image.Enabled);
         Assert.False(f.Image.PreserveAspect);
-        Assert.Equal(new Vector2(12, 10), f.Image.RectTransform.SizeDelta);
+        Assert.Equal(new Vector2(12, 10), f.Image.Rect.SizeDelta);
     }
 
     [Fact]
