@@ -44,74 +44,113 @@ internal static class GameApp
         }
         if (options.ShowVersion)
         {
-            stdout.WriteLine($"Veruvere {GameVersion.Text}");
+            stdout.WriteLine($"{Name} {GameVersion.Text}");
             return ExitOk;
         }
         return Run(options, stderr);
     }
 
+    /// <summary>Runs the game: each step either hands its result to the next or ends the run with an exit code.</summary>
     public static int Run(AppOptions options, TextWriter stderr)
     {
-        List<ScriptCommand>? script = null;
-        if (options.ScriptFile is { } file)
-        {
-            var lines = ScriptRunner.ReadLines(file, out var unreadable);
-            if (lines is null)
-            {
-                stderr.WriteLine($"{Name}: {unreadable}");
-                return ExitUsage;
-            }
-            script = ScriptRunner.Parse(lines, out var bad, Math.Max(options.Width, options.Height));
-            if (bad is { } b)
-            {
-                stderr.WriteLine($"{file} line {b.Line}: {b.Reason}");
-                return ExitScriptFailed;
-            }
-        }
-
+        if (!ReadScript(options, stderr, out var script, out var exit)) return exit;
         var paths = GameHostSettings.UserFolders(options.DataDir is { } root ? Path.GetFullPath(root) : null);
-        // Said before any window opens; the host's own lock below is what really guards the folder.
+        if (!DataFolderFree(paths, stderr, out exit)) return exit;
+
+        GameHost? host = null;
+        var backend = OpenBackend(options, script is not null, stderr, warn: m =>
+        {
+            if (host is not null) host.Log.Warning(m); else stderr.WriteLine("[warning] " + m);
+        });
+        if (backend is null) return ExitNoDisplay;
+        host = StartHost(options, backend, paths, stderr, out exit);
+        if (host is null) return exit;
+
+        var signals = new SignalStop();
+        using (host)
+        using (QuitOnSignal(host, signals))
+        {
+            if (!PrepareScenes(host, options, stderr, out var start, out exit)) return exit;
+            host.Scenes.LoadNow(start);
+            if (script is not null) return RunScript(host, script, options.ScriptFile!, signals, stderr);
+            RunInteractive(host);
+            host.Quit();
+            return ExitOk;
+        }
+    }
+
+    /// <summary>Reads and checks the whole script before anything starts (none without --script).</summary>
+    private static bool ReadScript(AppOptions options, TextWriter stderr, out List<ScriptCommand>? script, out int exit)
+    {
+        script = null;
+        exit = ExitOk;
+        if (options.ScriptFile is not { } file) return true;
+        var lines = ScriptRunner.ReadLines(file, out var unreadable);
+        if (lines is null)
+        {
+            stderr.WriteLine($"{Name}: {unreadable}");
+            exit = ExitUsage;
+            return false;
+        }
+        script = ScriptRunner.Parse(lines, out var bad, Math.Max(options.Width, options.Height));
+        if (bad is { } b)
+        {
+            stderr.WriteLine($"{file} line {b.Line}: {b.Reason}");
+            exit = ExitScriptFailed;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Said before any window opens; the host's own lock is what really guards the folder.</summary>
+    private static bool DataFolderFree(UserPaths paths, TextWriter stderr, out int exit)
+    {
+        exit = ExitOk;
         if (DataFolderInUse(paths, out var inUse, out var unusable))
         {
             stderr.WriteLine(LockedMessage(inUse!));
-            return ExitDataFolderInUse;
+            exit = ExitDataFolderInUse;
+            return false;
         }
         if (unusable is not null)
         {
             stderr.WriteLine(UnusableMessage(paths, unusable));
-            return ExitDataFolderUnusable;
+            exit = ExitDataFolderUnusable;
+            return false;
         }
+        return true;
+    }
 
-        GameHost? host = null;
-        IPlatformBackend backend;
-        if (options.Headless)
+    /// <summary>The headless backend, or the window; none when no display can be found.</summary>
+    private static IPlatformBackend? OpenBackend(AppOptions options, bool scripted, TextWriter stderr, Action<string> warn)
+    {
+        if (options.Headless) return new HeadlessBackend(options.Width, options.Height);
+        try
         {
-            backend = new HeadlessBackend(options.Width, options.Height);
+            return RaylibBackend.Open(new WindowSettings
+            {
+                Title = GameHostSettings.AppName,
+                Width = options.Width,
+                Height = options.Height,
+                PaceFrames = !scripted,
+                Msaa = options.Msaa,
+                PreparePicturesInline = scripted,
+                // A script's window keeps the size it asked for, whatever the (virtual) screen.
+                FitMonitor = !scripted,
+                Warn = warn,
+            });
         }
-        else
+        catch (NoDisplayException e)
         {
-            try
-            {
-                backend = RaylibBackend.Open(new WindowSettings
-                {
-                    Title = GameHostSettings.AppName,
-                    Width = options.Width,
-                    Height = options.Height,
-                    PaceFrames = script is null,
-                    Msaa = options.Msaa,
-                    PreparePicturesInline = script is not null,
-                    // A script's window keeps the size it asked for, whatever the (virtual) screen.
-                    FitMonitor = script is null,
-                    Warn = m => { if (host is not null) host.Log.Warning(m); else stderr.WriteLine("[warning] " + m); },
-                });
-            }
-            catch (NoDisplayException e)
-            {
-                stderr.WriteLine($"no display found: {e.Message}");
-                return ExitNoDisplay;
-            }
+            stderr.WriteLine($"no display found: {e.Message}");
+            return null;
         }
+    }
 
+    /// <summary>The host with the game's settings and the user's folders; none (the backend closed) when the folder cannot be used.</summary>
+    private static GameHost? StartHost(AppOptions options, IPlatformBackend backend, UserPaths paths, TextWriter stderr, out int exit)
+    {
+        exit = ExitOk;
         var hostOptions = GameHostSettings.Apply(new HostOptions
         {
             AssetsRoot = AssetLocator.Find(),
@@ -121,49 +160,47 @@ internal static class GameApp
         });
         if (options.AdLatency is { } latency) hostOptions.Ads.LoadLatency = latency;
         if (options.AdFailRate is { } rate) hostOptions.Ads.FailureRate = rate;
-
         try
         {
-            host = new GameHost(backend, hostOptions);
+            return new GameHost(backend, hostOptions);
         }
         catch (StoreLockedException e)
         {
             backend.Dispose();
             stderr.WriteLine(LockedMessage(e));
-            return ExitDataFolderInUse;
+            exit = ExitDataFolderInUse;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             backend.Dispose();
             stderr.WriteLine(UnusableMessage(paths, e));
-            return ExitDataFolderUnusable;
+            exit = ExitDataFolderUnusable;
         }
+        return null;
+    }
 
-        var signals = new SignalStop();
-        using (host)
-        using (QuitOnSignal(host, signals))
+    /// <summary>Registers the scenes and checks the start scene and the content before the first frame.</summary>
+    private static bool PrepareScenes(GameHost host, AppOptions options, TextWriter stderr, out string start, out int exit)
+    {
+        exit = ExitOk;
+        host.Ui.DefaultFont ??= host.Resources.LoadAll<FontAsset>("Fonts").FirstOrDefault();
+        GameScenes.Register(host);
+        start = options.StartScene ?? GameScenes.BuildOrder[0];
+        if (start == GameScenes.Showcase) GameScenes.RegisterShowcase(host);
+        if (host.Scenes.IndexOf(start) < 0)
         {
-            host.Ui.DefaultFont ??= host.Resources.LoadAll<FontAsset>("Fonts").FirstOrDefault();
-            GameScenes.Register(host);
-            var start = options.StartScene ?? GameScenes.BuildOrder[0];
-            if (start == GameScenes.Showcase) GameScenes.RegisterShowcase(host);
-            if (host.Scenes.IndexOf(start) < 0)
-            {
-                stderr.WriteLine($"{Name}: there is no scene \"{start}\" (scenes: {string.Join(", ", Enumerable.Range(0, host.Scenes.SceneCount).Select(host.Scenes.NameOf))})");
-                return ExitUsage;
-            }
-            // Damaged content is one clear message now, not a half-built screen later.
-            if (ContentCheck.Problem(host) is { } damaged)
-            {
-                stderr.WriteLine($"{Name}: the game's content in {host.Resources.Root} cannot be used. {damaged}");
-                return ExitContentDamaged;
-            }
-            host.Scenes.LoadNow(start);
-            if (script is not null) return RunScript(host, script, options.ScriptFile!, signals, stderr);
-            RunInteractive(host);
-            host.Quit();
-            return ExitOk;
+            stderr.WriteLine($"{Name}: there is no scene \"{start}\" (scenes: {string.Join(", ", Enumerable.Range(0, host.Scenes.SceneCount).Select(host.Scenes.NameOf))})");
+            exit = ExitUsage;
+            return false;
         }
+        // Damaged content is one clear message now, not a half-built screen later.
+        if (ContentCheck.Problem(host) is { } damaged)
+        {
+            stderr.WriteLine($"{Name}: the game's content in {host.Resources.Root} cannot be used. {damaged}");
+            exit = ExitContentDamaged;
+            return false;
+        }
+        return true;
     }
 
     private static string LockedMessage(StoreLockedException e) =>
