@@ -119,6 +119,26 @@ public sealed class AlbumTests
     }
 
     [Fact]
+    public void A_coloured_look_shows_in_its_colours_and_an_old_look_in_its_own_without_a_warning()
+    {
+        var coloured = "0>" + Outfit("hair_bob_black").Replace("1,hair_bob_black,0,12.5", "1,hair_bob_black,0,12.5,auburn");
+        using var g = Album(Entry(1, "hair_bob_black"), coloured);
+        var hair = Hair(g);
+        var tint = hair.Node.GetComponent<PictureTint>()!;
+        Assert.Equal("auburn", tint.Swatch);
+        var fill = hair.Node.GetChild(0).GetComponent<ImageView>()!;
+        Assert.Equal(Rgba.FromHex("#C56A4C").R, fill.Color.R, 3);
+        Assert.Contains(g.Host.Ui.DrawList.Commands.ToArray(), c => c.Node == fill.Node);
+
+        g.Tap("AlbumNext");
+        g.Driver.Seconds(0.6f);
+        Assert.Equal("hair_bob_black", Hair(g).Sprite?.Name);
+        Assert.Null(tint.Swatch);
+        Assert.Equal(Rgba.FromHex("#3F3852").R, fill.Color.R, 3);
+        Assert.DoesNotContain(g.T.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Album entry"));
+    }
+
+    [Fact]
     public void An_empty_album_shows_no_page_and_home_returns_to_the_title()
     {
         using var g = new GameRun().Open("AlbumScene");

@@ -193,4 +193,33 @@ public sealed class ColourTests : IDisposable
             }
         Assert.Empty(missing);
     }
+
+    [Fact]
+    public void ANecktieIsDraggedByAPixelOnlyItsColourCovers()
+    {
+        var model = Dressed();
+        var tie = Item(ItemType.NECKTIE, "tie_long_navy");
+        model.Change(tie);
+        model.SetNecktieDraggable(true);
+        _host.RunFrame(1f / 60);
+
+        // A pixel the fixed layer leaves empty: only the fill answers the pointer there.
+        var fill = Colours.Of(tie.sprite)!.Fills[0]!;
+        Vector2? found = null;
+        for (var y = fill.Trim.Y + 2; y < fill.Trim.Y + fill.Trim.Height && found is null; y += 3)
+            for (var x = fill.Trim.X + 2; x < fill.Trim.X + fill.Trim.Width && found is null; x += 3)
+                if (fill.AlphaAtLogical(x, y) > 0.95f && tie.sprite.AlphaAtLogical(x, y) < 0.05f) found = new Vector2(x, y);
+        Assert.NotNull(found);
+        var bounds = model.necktie.Node.Rect!.WorldBounds;
+        var screen = new Vector2(bounds.X + found.Value.X / tie.sprite.Size.X * bounds.Width,
+            bounds.Y + (1 - found.Value.Y / tie.sprite.Size.Y) * bounds.Height);
+
+        var driver = new HostDriver(_host);
+        var before = model.necktie.Node.LocalPosition;
+        driver.PressAt(screen);
+        for (var i = 0; i < 4; i++) driver.Move(15, 0);
+        driver.Release();
+
+        Assert.True(model.necktie.Node.LocalPosition.X > before.X + 20, $"moved from {before} to {model.necktie.Node.LocalPosition}");
+    }
 }
