@@ -14,10 +14,18 @@ if (args.Length > 0 && args[0] == "preview")
 }
 if (args.Length > 0 && args[0] == "grid")
 {
-    // grid OUT.png BASE1,BASE2 ITEM,ITEMLAYER ...: every item stack drawn over the base, 5 a row, at 40 %
+    // grid OUT.png [X,Y,W,H] BASE1,BASE2 ITEM,ITEMLAYER ...: every item stack drawn over the base, 5 a row,
+    // the whole doll at 40 % or, given a region of the doll canvas, that region 360 px wide
+    var region = SkiaSharp.SKRect.Create(0, 0, 900, 1440);
+    if (args[2].Count(k => k == ',') == 3 && args[2].Split(',').All(v => float.TryParse(v, out _)))
+    {
+        var r = args[2].Split(',').Select(float.Parse).ToArray();
+        region = SkiaSharp.SKRect.Create(r[0], r[1], r[2], r[3]);
+        args = [args[0], args[1], .. args[3..]];
+    }
     var bases = args[2].Split(',');
     var cells = args[3..];
-    const float s = 0.4f; int cw = (int)(900 * s), ch = (int)(1440 * s);
+    float s = 360f / region.Width; int cw = 360, ch = (int)(region.Height * s);
     using var sheet = new Picture(cw * Math.Min(5, cells.Length), ch * ((cells.Length + 4) / 5));
     using (var c = sheet.Canvas()) c.Clear(new SkiaSharp.SKColor(0xFF, 0xF3, 0xF6));
     for (int i = 0; i < cells.Length; i++)
@@ -26,7 +34,7 @@ if (args.Length > 0 && args[0] == "grid")
         var under = parts.Where(p => p.Contains("back")).ToArray();
         var files = under.Concat(bases).Concat(parts.Except(under)).ToArray();
         using var pic = Picture.FromSvg(SvgStack.Compose(files, null, 900, 1440), 900, 1440, cells[i]);
-        pic.DrawScaled(sheet, new SkiaSharp.SKRect(0, 0, 900, 1440), SkiaSharp.SKRect.Create(i % 5 * cw, i / 5 * ch, cw, ch));
+        pic.DrawScaled(sheet, region, SkiaSharp.SKRect.Create(i % 5 * cw, i / 5 * ch, cw, ch));
     }
     File.WriteAllBytes(args[1], sheet.ToPng());
     return 0;

@@ -141,6 +141,61 @@ public class ContentFilesTests
         Assert.InRange(dataBytes / (double)(rate * channels * 2), minSeconds, maxSeconds);
     }
 
+    /// <summary>
+    /// How deep each list is: its distinct drawings (colour variants share one drawing, art/wardrobe.json's
+    /// "art" with its "over" layers) and its share of priced items.
+    /// </summary>
+    [Theory]
+    [InlineData("Necktie", 16)]
+    [InlineData("Socks", 16)]
+    [InlineData("Shoes", 16)]
+    [InlineData("Bags", 16)]
+    [InlineData("Accessories", 16)]
+    public void List_is_deep_and_about_a_third_priced(string list, int drawings)
+    {
+        var items = Json($"Data/Inventories/{list}.json").GetProperty("items").EnumerateArray().ToList();
+        Assert.Equal(0, items[0].GetProperty("price").GetInt32());
+
+        var distinct = WardrobeSource().GetProperty(list).EnumerateArray()
+            .Select(i => Str(i, "art") + (i.TryGetProperty("over", out var over) ? "+" + string.Join("+", over.EnumerateArray()) : ""))
+            .Distinct().Count();
+        Assert.True(distinct >= drawings, $"{list}: {distinct} distinct drawings, at least {drawings} wanted");
+
+        var prices = items.Select(i => i.GetProperty("price").GetInt32()).Where(p => p > 0).ToList();
+        Assert.All(prices, p => Assert.InRange(p, 20, 300));
+        Assert.InRange(prices.Count / (double)items.Count, 0.25, 0.5);
+    }
+
+    static JsonElement WardrobeSource() =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(Assets, "..", "art", "wardrobe.json"))).RootElement.GetProperty("lists");
+
+    /// <summary>Stored looks and unlock lists name items; an item renamed or dropped would vanish from them.</summary>
+    [Theory]
+    [InlineData("Necktie", "tie_ribbon_red tie_long_navy tie_sailor_red tie_bowtie_black tie_ribbon_pink tie_long_stripe_berry tie_sailor_blue tie_ribbon_mint")]
+    [InlineData("Socks", "socks_ankle_white socks_knee_navy socks_thigh_pink socks_tights_black socks_ankle_pink socks_knee_white socks_thigh_mint socks_tights_lilac")]
+    [InlineData("Shoes", "shoes_maryjane_red shoes_sneaker_pink shoes_boots_brown shoes_flats_pink shoes_maryjane_black shoes_sneaker_blue shoes_boots_white shoes_flats_mint")]
+    [InlineData("Bags", "bag_handbag_pink bag_shoulder_yellow bag_backpack_lilac bag_heart_red bag_tote_cream bag_handbag_mint bag_shoulder_brown bag_backpack_sky")]
+    [InlineData("Accessories", "acc_bow_pink acc_flower_white acc_stars_yellow acc_glasses_round acc_heart_shades acc_necklace_heart acc_pearls acc_cat_ears acc_tiara_gold acc_beret_red")]
+    public void Items_of_earlier_versions_keep_their_names_and_first_places(string list, string names)
+    {
+        var shipped = Json($"Data/Inventories/{list}.json").GetProperty("items").EnumerateArray().Select(i => Str(i, "name")).ToList();
+        var earlier = names.Split(' ');
+        Assert.Equal(earlier, shipped.Take(earlier.Length));
+    }
+
+    /// <summary>The inventories are made from art/wardrobe.json; a source edited without running the content step shows here.</summary>
+    [Fact]
+    public void Shipped_inventories_match_the_wardrobe_source()
+    {
+        var source = WardrobeSource();
+        foreach (var list in Lists)
+        {
+            var expected = source.GetProperty(list).EnumerateArray().Select(i => (Str(i, "name"), i.GetProperty("price").GetInt32()));
+            var shipped = Json($"Data/Inventories/{list}.json").GetProperty("items").EnumerateArray().Select(i => (Str(i, "name"), i.GetProperty("price").GetInt32()));
+            Assert.Equal(expected, shipped);
+        }
+    }
+
     [Fact]
     public void Catalogue_keeps_the_wardrobe_rules()
     {
