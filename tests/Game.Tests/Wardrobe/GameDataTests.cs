@@ -97,6 +97,19 @@ public sealed class GameDataTests : IDisposable
     }
 
     [Fact]
+    public void LoadingAgainAndAgainReadsTheStoredListsInsteadOfAddingThemToWhatIsInMemory()
+    {
+        Store.SetString("unlockedHairs", "hair_a,hair_b");
+        Store.SetString("unlockedCharacter", "noa");
+        // Every scene's settings panel loads the state when it is made.
+        for (var load = 0; load < 3; load++) GameData.Load();
+        Assert.Equal(["hair_a", "hair_b"], GameData.unlockedHairs);
+        Assert.Equal(["noa"], GameData.unlockedCharacter);
+        GameData.Save();
+        Assert.Equal("hair_a,hair_b", Store.GetString("unlockedHairs"));
+    }
+
+    [Fact]
     public void LoadKeepsWhatTheStoreDoesNotHoldAndReadsWhatItDoes()
     {
         GameData.Coins = 640;
