@@ -255,16 +255,22 @@ public sealed class LookTools : SceneScript
     private void Hop()
     {
         if (scene?.model?.Node is not { } node) return;
-        var rest = _dollRest ??= (node.LocalScale, node.LocalPosition);
-        ZuvTween.ValueRange(0f, 1f, 0.4f, t =>
+        // Where she rests is taken when no hop is under way, so a doll moved since comes back to her new place.
+        if (_hops == 0) _dollRest = (node.LocalScale, node.LocalPosition);
+        var rest = _dollRest;
+        _hops++;
+        var hop = ZuvTween.ValueRange(0f, 1f, 0.4f, t =>
         {
+            if (node.IsDestroyed) return;
             var lift = t >= 1f ? 0f : MathF.Sin(t * MathF.PI);
             node.LocalScale = new Vector3(rest.Scale.X * (1 + 0.04f * lift), rest.Scale.Y * (1 - 0.03f * lift), rest.Scale.Z);
             node.LocalPosition = rest.Position + new Vector3(0, 36 * lift, 0);
         });
+        hop.OnComplete = () => _hops--;
     }
 
-    private (Vector3 Scale, Vector3 Position)? _dollRest;
+    private (Vector3 Scale, Vector3 Position) _dollRest;
+    private int _hops;
 
     // ---------------------------------------------------------------- the look in progress
 

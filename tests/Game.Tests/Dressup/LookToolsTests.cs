@@ -220,8 +220,13 @@ public class LookToolsTests
         d.WaitForMenu();
         var start = Now(d);
         var m = d.Model;
+        var rest = (m.Node.LocalPosition, m.Node.LocalScale);
+        d.Tap("Tools/Shuffle");
+        d.Driver.Frames(6);
+        Assert.True(m.Node.LocalPosition.Y > rest.LocalPosition.Y, "she hops as her clothes change");
         d.Tap("Tools/Shuffle");
         d.Driver.Seconds(0.5f);
+        Assert.Equal(rest, (m.Node.LocalPosition, m.Node.LocalScale));
         var shuffled = Now(d);
 
         d.Tap("Tools/Undress");
