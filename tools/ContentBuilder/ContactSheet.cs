@@ -41,14 +41,14 @@ static class ContactSheet
         }
 
         float y = 32;
-        canvas.DrawText("Characters", Pad, y, title, ink);
+        canvas.DrawText("Characters", Pad, y, SKTextAlign.Left, title, ink);
         for (int i = 0; i < w.Characters.Count; i++)
         {
             var c = w.Characters[i];
             Draw(clothes.CharacterImages[c.Id], SKRect.Create(Pad + i * 300, y + 8, 290, 440), $"{c.Id} · {(c.Price == 0 ? "free" : c.Price + " coins")}");
         }
         y += 480 + 40;
-        canvas.DrawText("Items, worn by " + first.Id, Pad, y - 8, title, ink);
+        canvas.DrawText("Items, worn by " + first.Id, Pad, y - 8, SKTextAlign.Left, title, ink);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -59,11 +59,11 @@ static class ContactSheet
             Draw(clothes.Icons[item.Name], SKRect.Create(cell.Left + 4, cell.Top + 4, 64, 64), null);
         }
         y += itemRows * CellH + 40;
-        canvas.DrawText("Backgrounds", Pad, y - 8, title, ink);
+        canvas.DrawText("Backgrounds", Pad, y - 8, SKTextAlign.Left, title, ink);
         for (int i = 0; i < BackgroundStage.Pictures.Count; i++)
             Draw(BackgroundStage.Pictures[i].pic, SKRect.Create(Pad + i * 230, y, 216, 384), $"{i}: {BackgroundStage.Pictures[i].name}");
         y += 400 + 40;
-        canvas.DrawText("UI", Pad, y - 8, title, ink);
+        canvas.DrawText("UI", Pad, y - 8, SKTextAlign.Left, title, ink);
         int k = 0;
         foreach (var (name, pic) in ui.Pictures.OrderBy(p => p.Key, StringComparer.Ordinal))
         {

@@ -33,7 +33,7 @@ sealed class Picture : IDisposable
     public void DrawOver(Picture top, float x = 0, float y = 0)
     {
         using var c = Canvas();
-        c.DrawBitmap(top.Bitmap, x, y);
+        c.DrawBitmap(top.Bitmap, x, y, SKSamplingOptions.Default);
     }
 
     /// <summary>The smallest rectangle holding every pixel with alpha above a whisper.</summary>
@@ -57,7 +57,7 @@ sealed class Picture : IDisposable
     {
         var result = new Picture(r.Width, r.Height);
         using var c = result.Canvas();
-        c.DrawBitmap(Bitmap, -r.Left, -r.Top);
+        c.DrawBitmap(Bitmap, -r.Left, -r.Top, SKSamplingOptions.Default);
         return result;
     }
 

@@ -126,7 +126,7 @@ sealed class UiStage(ClothesStage clothes)
             c.DrawRect(SKRect.Create(0, 250, 960, 150), shade);
         }
         using var bow = Render([Repo.Art("ui", "logo_bow.svg")], null);
-        c.DrawBitmap(bow.Bitmap, 0, 0);
+        c.DrawBitmap(bow.Bitmap, 0, 0, SKSamplingOptions.Default);
         return pic;
     }
 }
