@@ -200,6 +200,9 @@ public static class WindowPlay
         public int Rounds(int rounds)
         {
             Start();
+            Say("after_start_peak_mb", PeakResidentMb());
+            Say("after_start_resident_mb", ResidentMb());
+            Say("after_start_managed_mb", GC.GetGCMemoryInfo().HeapSizeBytes / 1e6);
             for (var round = 1; round <= rounds; round++)
             {
                 SwitchTo("SelectCharacter");
@@ -215,20 +218,42 @@ public static class WindowPlay
                 }
                 Dressup.OnClickMenu("BG");
                 _driver.Seconds(0.8f);
+                if (round == 1)
+                {
+                    Say("dressup_textures_mb", _backend.TextureStats.Bytes / 1e6);
+                    Say("dressup_textures", _backend.TextureStats.Count);
+                    Say("dressup_resident_mb", ResidentMb());
+                    Say("dressup_managed_mb", GC.GetGCMemoryInfo().HeapSizeBytes / 1e6);
+                    // Where the scene's texture memory goes, by folder.
+                    {
+                        var seen = new HashSet<SpriteAsset>();
+                        foreach (var root in _host.Tree.AllRoots())
+                            foreach (var img in root.GetComponentsInChildren<ImageView>(includeInactive: true))
+                                if (img.Sprite is { } sp) seen.Add(sp);
+                        foreach (var g in seen.GroupBy(sp => sp.Path.Split('/')[0]))
+                            Console.WriteLine($"# folder {g.Key} {g.Count()} {g.Sum(sp => (long)sp.TextureWidth * sp.TextureHeight * 4) / 1e6:0.0} MB");
+                    }
+                }
                 SwitchTo("AlbumScene");
                 SwitchTo("Main");
                 Say($"round_{round}_peak_mb", PeakResidentMb());
                 Say($"round_{round}_textures_mb", _backend.TextureStats.Bytes / 1e6);
+                Say($"round_{round}_resident_mb", ResidentMb());
+                Say($"round_{round}_managed_mb", GC.GetGCMemoryInfo().HeapSizeBytes / 1e6);
             }
             return 0;
         }
 
-        private static double PeakResidentMb()
+        private static double ResidentMb() => StatusMb("VmRSS:");
+
+        private static double PeakResidentMb() => StatusMb("VmHWM:");
+
+        private static double StatusMb(string key)
         {
             // VmHWM: the most resident memory the process ever had (what "peak RSS" means).
             foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024;
+                if (line.StartsWith(key, StringComparison.Ordinal))
+                    return double.Parse(line[key.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024;
             using var self = Process.GetCurrentProcess();
             return self.PeakWorkingSet64 / 1e6;
         }

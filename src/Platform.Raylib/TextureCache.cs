@@ -20,6 +20,8 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     private readonly List<Entry> _wanted = new();
     private long _frame;
     private long _uploadedThisFrame;
+    private long _backlog;
+    private bool _collectWhenReady;
 
     public TextureCache(Action<string> warn) => _warn = warn;
 
@@ -60,6 +62,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         public bool Failed;
         public bool Queued;
         public bool Wanted;
+        public bool InBacklog;
         public long LastDrawn = long.MinValue;
         public long Bytes => (long)Sprite.TextureWidth * Sprite.TextureHeight * 4;
     }
@@ -72,6 +75,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     {
         foreach (var e in _wanted) e.Wanted = false;
         _wanted.Clear();
+        _collectWhenReady = !Inline;
         long wantedBytes = 0;
         foreach (var s in first) wantedBytes += Want(s);
         foreach (var s in later)
@@ -125,6 +129,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         e.Texture = null;
         e.Decoded = null;
         e.Queued = false;
+        LeaveBacklog(e);
         if (ReferenceEquals(e.Sprite.BackendTexture, e)) e.Sprite.BackendTexture = null;
     }
 
@@ -152,24 +157,41 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
             var task = e.Decoding;
             e.Decoding = null;
             // Released meanwhile, or finished on the main thread because it was drawn first.
-            if (task is null || !e.Queued || e.Texture is not null) continue;
+            if (task is null || !e.Queued || e.Texture is not null)
+            {
+                LeaveBacklog(e);
+                continue;
+            }
             e.Decoded = task.Result;
             _toUpload.Enqueue(e);
         }
-        while (_decoding.Count < Decoders && _toDecode.TryDequeue(out var next))
+        // Decoded pixels wait for their upload; a few frames' worth at most, so decoding ahead of the
+        // uploads does not pile up a whole scene's pixels at once.
+        while (_decoding.Count < Decoders && _backlog < 3 * UploadBytesPerFrame && _toDecode.TryDequeue(out var next))
         {
             if (!next.Queued || next.Texture is not null) continue;
             var file = next.Sprite.FilePath!;
             int w = next.Sprite.TextureWidth, h = next.Sprite.TextureHeight;
             next.Decoding = Task.Run(() => DecodeFile(file, w, h));
+            next.InBacklog = true;
+            _backlog += next.Bytes;
             _decoding.Add(next);
         }
         while (_uploadedThisFrame < UploadBytesPerFrame && _toUpload.TryDequeue(out var ready))
         {
-            if (!ready.Queued || ready.Texture is not null) continue;
+            if (!ready.Queued || ready.Texture is not null) { LeaveBacklog(ready); continue; }
             Upload(ready, ready.Decoded ?? DecodeNow(ready));
         }
         if (Bytes > Budget) Evict();
+        if (_collectWhenReady && _toDecode.Count == 0 && _decoding.Count == 0 && IsReady)
+        {
+            // Behind the transition, once: the decoded pixels are garbage now, and a compacting
+            // collection gives their memory back instead of keeping the high-water mark of the load.
+            _collectWhenReady = false;
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect();
+            NativeHeap.Trim();
+        }
     }
 
     /// <summary>The texture to draw a sprite with now; none when the picture cannot be read.</summary>
@@ -185,8 +207,16 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         return e.Texture;
     }
 
+    private void LeaveBacklog(Entry e)
+    {
+        if (!e.InBacklog) return;
+        e.InBacklog = false;
+        _backlog -= e.Bytes;
+    }
+
     private void Upload(Entry e, Decoded d)
     {
+        LeaveBacklog(e);
         e.Queued = false;
         e.Decoded = null;
         if (d.Pixels is null)
