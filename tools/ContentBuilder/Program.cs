@@ -51,4 +51,10 @@ if (args.Length > 0 && args[0] == "crop")
     File.WriteAllBytes(args[2], img.Encode(SkiaSharp.SKEncodedImageFormat.Png, 90).ToArray());
     return 0;
 }
+if (args.Length > 0 && args[0] == "thumbs")
+{
+    // thumbs: only the place chooser's thumbnails, from the backgrounds already in assets/
+    BackgroundStage.BuildThumbnailsOnly();
+    return 0;
+}
 return Builder.Run();

@@ -343,6 +343,17 @@ public static class DressupSceneBuilder
 
     private sealed record ChooserParts(DialogPanel Panel, GameButton[] Thumbnails, GameButton Close);
 
+    /// <summary>
+    /// The small copy the content step makes of a background ("Backgrounds/Thumbs/NAME"), or the background
+    /// itself when there is none: eight full backgrounds would hold eight screens of texture memory.
+    /// </summary>
+    private static SpriteAsset Thumbnail(SpriteAsset background)
+    {
+        var slash = background.Path.LastIndexOf('/');
+        var path = slash < 0 ? "Thumbs/" + background.Path : background.Path[..slash] + "/Thumbs" + background.Path[slash..];
+        return Engine.Resources.TryLoad<SpriteAsset>(path) ?? background;
+    }
+
     private static ChooserParts PlaceBackgroundChooser(SceneNode canvas, IReadOnlyList<SpriteAsset> backgrounds)
     {
         // Rows of four portrait thumbnails: one row would run off a portrait screen past four places.
@@ -370,7 +381,7 @@ public static class DressupSceneBuilder
                 var inRow = Math.Min(perRow, backgrounds.Count - row * perRow);
                 var x = (column - (inRow - 1) / 2f) * (thumbW + gap);
                 var y = boxHeight / 2 - titleBand - thumbH / 2 - row * (thumbH + gap);
-                thumbs[i] = Button(box, i.ToString(CultureInfo.InvariantCulture), picture: backgrounds[i], anchor: Center,
+                thumbs[i] = Button(box, i.ToString(CultureInfo.InvariantCulture), picture: Thumbnail(backgrounds[i]), anchor: Center,
                     at: new Vector2(x, y), size: new Vector2(thumbW, thumbH));
             }
             var close = Button(box, "CloseBackground", sprite: "UI/btn_close", anchor: Center, at: new Vector2(boxWidth / 2 - 70, titleY), size: 120);

@@ -15,8 +15,8 @@ internal sealed class DressupHost : TestHost
     public static readonly string Assets = FindAssets();
 
     public DressupHost(string character = "mia", Action<GameHost>? beforeLoad = null, UserPaths? paths = null,
-        int width = 1080, int height = 1920, int seed = 1, Action<GameHost>? afterLoad = null)
-        : base(width, height, new HostOptions { Seed = seed, AssetsRoot = Assets, Paths = paths })
+        int width = 1080, int height = 1920, int seed = 1, Action<GameHost>? afterLoad = null, string? assetsRoot = null)
+        : base(width, height, new HostOptions { Seed = seed, AssetsRoot = assetsRoot ?? Assets, Paths = paths })
     {
         Blueprints.RegisterAll(Host.Resources);
         GameScenes.Register(Host);
