@@ -29,7 +29,9 @@ static class BackgroundStage
         {
             using var decoded = SKBitmap.Decode(file);
             var pic = new Picture(decoded.Width, decoded.Height);
-            using (var c = pic.Canvas()) c.DrawBitmap(decoded, 0, 0);
+            using (var c = pic.Canvas())
+            using (var image = SKImage.FromBitmap(decoded))
+                c.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), null);
             pictures.Add((Path.GetFileNameWithoutExtension(file), pic));
         }
         WriteThumbnails(pictures);
