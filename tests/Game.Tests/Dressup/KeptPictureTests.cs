@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veruvere.Dressup;
+using Veruvere.Wardrobe;
 using ZuvTools;
 
 namespace Veruvere.Game.Tests.Dressup;
@@ -46,6 +47,31 @@ public sealed class KeptPictureTests
         for (var i = 0; i < kept.Pixels.Length; i++)
             if (Math.Abs(kept.Pixels[i] - expected.Pixels[i]) > 2) differing++;
         Assert.Equal(0, differing);
+    }
+
+    [Theory]
+    [InlineData("EndingButtons/Screenshot")]
+    [InlineData("EndingButtons/Share")]
+    public void AKeptPictureShowsTheColoursChosen(string button)
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("TOP");
+        var row = d.Node("Swatches").GetComponent<SwatchRow>()!;
+        var navy = Rgba.FromHex("#52608F");
+        var index = Enumerable.Range(0, row.Count).Single(i => row.buttons[i].Node.GetComponent<ImageView>()!.Color == navy);
+        d.Tap("Swatch" + index);
+        d.Scene.FinishDressup();
+        d.Driver.Seconds(1.5f);
+
+        d.Tap(button);
+        var kept = PngCodec.Decode(File.ReadAllBytes(KeptFile(d, button)));
+
+        var near = 0;
+        for (var i = 0; i < kept.Pixels.Length; i += 4)
+            if (Math.Abs(kept.Pixels[i] - navy.R * 255) <= 3 && Math.Abs(kept.Pixels[i + 1] - navy.G * 255) <= 3 && Math.Abs(kept.Pixels[i + 2] - navy.B * 255) <= 3)
+                near++;
+        Assert.True(near > 1000, $"{near} navy pixels in the kept picture");
     }
 
     private static string KeptFile(DressupHost d, string button)

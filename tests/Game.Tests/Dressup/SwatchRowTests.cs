@@ -59,4 +59,26 @@ public sealed class SwatchRowTests
         Assert.Same(locked, Row(d).Item);
         Assert.True(Row(d).buttons[1].Node.ActiveSelf);
     }
+
+    [Fact]
+    public void EveryPictureThatChangesColourOnTheScreenIsDrawnWithItsFills()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("DRESS");
+        var locked = d.Panel.dressList!.Items!.First(b => b.IsLocked);
+        d.TapItem(locked.Data!.name);
+        Assert.True(d.IsActive("TryOnBar"), "the locked dress is tried on");
+        d.Driver.Frames(1);
+
+        // The doll's slots, the list icons, the try-on bar: a changing picture without its fills would show holes.
+        var bare = d.Host.Tree.AllRoots()
+            .SelectMany(r => r.GetComponentsInChildren<ImageView>(includeInactive: false))
+            .Where(i => Colours.Of(i.Sprite) is not null && i.Node.GetComponent<PictureTint>() is null)
+            .Select(i => i.Node.Path)
+            .ToList();
+        Assert.Empty(bare);
+        Assert.NotNull(d.Node("TryOnIcon").GetComponent<PictureTint>());
+    }
 }
+
