@@ -1,6 +1,6 @@
 using System.Numerics;
-using Veruvere.Wardrobe;
 using Veruvere.Dressup;
+using Veruvere.Wardrobe;
 using ZuvTools;
 using static Veruvere.Scenes.ScreenUi;
 
@@ -49,14 +49,14 @@ public static class DressupToolsBlueprint
     public static TryOnBar BuildTryOnBar(SceneNode canvas, DressupScene scene)
     {
         var holder = Layer(canvas, "TryOn");
-        var bar = Image(holder, "TryOnBar", "UI/panel", Top, new Vector2(0, -100), new Vector2(800, 176), raycast: true).Node;
+        var bar = Image(holder, "TryOnBar", "UI/panel", Top, new Vector2(0, -92), new Vector2(800, 160), raycast: true).Node;
         var icon = Image(bar, "TryOnIcon", sprite: (string?)null, anchor: Left, at: new Vector2(92, 0), size: new Vector2(120, 120));
         // Icons that change colour are drawn with their fills.
         icon.Node.AddComponent<PictureTint>().image = icon;
         var title = Text(bar, "TryOnTitle", "Trying on", 36, Left, new Vector2(262, 26), new Vector2(200, 50));
         Image(bar, "TryOnCoin", "UI/coin", Left, new Vector2(206, -28), new Vector2(44, 44));
         var price = Text(bar, "TryOnPrice", "0", 38, Left, new Vector2(286, -28), new Vector2(110, 50));
-        var buy = TextButton(bar, "TryOnBuy", "Buy", Right, new Vector2(-300, 0), new Vector2(170, 112), fontSize: 40);
+        var buy = TextButton(bar, "TryOnBuy", "Buy", Right, new Vector2(-316, 0), new Vector2(170, 112), fontSize: 40);
         var takeOff = TextButton(bar, "TryOnTakeOff", "Take off", Right, new Vector2(-118, 0), new Vector2(196, 112), pink: true, fontSize: 32);
 
         var script = holder.AddComponent<TryOnBar>();

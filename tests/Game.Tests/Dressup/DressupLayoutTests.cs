@@ -26,6 +26,27 @@ public class DressupLayoutTests
         AssertApart(d, width, height, "SettingsButton", "SaveToAlbum", "EndingButtons/Screenshot", "EndingButtons/Share", "EndingButtons/Home");
     }
 
+    /// <summary>The tool column and the try-on bar keep clear of the menu, the item panel, the coins and the settings.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void The_tools_and_the_try_on_bar_keep_clear_of_the_other_controls(int width, int height)
+    {
+        using var d = new DressupHost(width: width, height: height);
+        d.WaitForMenu();
+        SettingsPanel.Instance!.ShowCoinDisplay(true);
+        string[] tools = ["Tools/Undo", "Tools/Redo", "Tools/Shuffle", "Tools/Undress", "Tools/StartOutfit"];
+        AssertApart(d, width, height, [.. tools, "SettingsButton", "CoinDisplay", "DressPage", "Navigation/Back", "Navigation/Next", "Navigation/Surprise"]);
+
+        d.OpenCategory("DRESS");
+        d.TapItem("dress_gown_blue");
+        d.Driver.Seconds(0.5f);
+        Assert.True(d.IsActive("TryOnBar"));
+        AssertApart(d, width, height, [.. tools, "TryOnBar", "SettingsButton", "CoinDisplay", "ItemPanel", "Navigation/Back", "Navigation/Next"]);
+        AssertApart(d, width, height, "TryOnIcon", "TryOnTitle", "TryOnPrice", "TryOnBuy", "TryOnTakeOff");
+        AssertApart(d, width, height, "ItemPanelBack", "KeepToggle");
+    }
+
     /// <summary>With more places than fit in one row the chooser wraps; every thumbnail stays on screen, apart and tappable.</summary>
     [Theory]
     [InlineData(540, 960)]

@@ -31,6 +31,10 @@ public class TryOnTests
         Assert.True(d.IsActive("TryOnBar"), "the try-on is marked");
         Assert.Equal(Dress(d).price.ToString(), d.Node("TryOnPrice").GetComponent<TextLabel>()!.Text);
         Assert.False(d.Panel.purchaseDialog!.IsShown);
+        // The bar's icon is drawn in the item's colours, with its fills.
+        Assert.NotNull(Colours.Of(Dress(d)));
+        d.Driver.Frames(1);
+        Assert.Contains(d.Host.Ui.DrawList.Commands.ToArray(), c => c.Node.Parent == d.Node("TryOnIcon"));
         return before;
     }
 
