@@ -17,14 +17,25 @@ static partial class ColourData
         public Dictionary<string, string> garment { get; set; } = [];
     }
 
-    public static void Write(ClothesStage stage)
+    /// <summary>The swatches of each palette, in row order: name and one colour per role.</summary>
+    public static Dictionary<string, List<(string name, string[] colours)>> Palettes(Wardrobe wardrobe)
     {
         var source = JsonSerializer.Deserialize<Source>(File.ReadAllText(Repo.Art("colours.json")), new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
             ?? throw new InvalidDataException("art/colours.json: not readable");
+        return new()
+        {
+            [ItemColours.Garment] = source.garment.Select(kv => (kv.Key, new[] { kv.Value })).ToList(),
+            [ItemColours.Hair] = wardrobe.HairPalettes.Select(kv => (kv.Key, kv.Value)).ToList(),
+        };
+    }
+
+    public static void Write(ClothesStage stage)
+    {
+        var all = Palettes(stage.Wardrobe);
         var palettes = new JsonObject
         {
-            [ItemColours.Garment] = Palette("art/colours.json garment", source.garment.Select(kv => (kv.Key, new[] { kv.Value }))),
-            [ItemColours.Hair] = Palette("wardrobe.json hairPalettes", stage.Wardrobe.HairPalettes.Select(kv => (kv.Key, kv.Value))),
+            [ItemColours.Garment] = Palette("art/colours.json garment", all[ItemColours.Garment]),
+            [ItemColours.Hair] = Palette("wardrobe.json hairPalettes", all[ItemColours.Hair]),
         };
 
         var pictures = new JsonObject();

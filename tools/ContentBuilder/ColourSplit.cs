@@ -87,5 +87,36 @@ static class ColourSplit
         return new Result(new Layer(w, h, fixedPx), fills.Select((f, k) => used[k] ? new Layer(w, h, f) : null).ToArray(), worst);
     }
 
+    /// <summary>The split picture drawn as the game draws it, in the given role colours (for review pictures).</summary>
+    public static Picture Tinted(SplitPicture split, int[][] colours)
+    {
+        var w = split.Width; var h = split.Height;
+        var result = new Picture(w, h);
+        var px = result.Bitmap.GetPixelSpan();
+        var buf = new byte[px.Length];
+        var f = split.Fixed.Rgba;
+        for (int y = 0; y < split.Fixed.Height; y++)
+            for (int x = 0; x < split.Fixed.Width; x++)
+            {
+                int i = (y * split.Fixed.Width + x) * 4, o = (y * w + x) * 4;
+                double a = f[i + 3] / 255.0;
+                double r = f[i] / 255.0 * a, g = f[i + 1] / 255.0 * a, b = f[i + 2] / 255.0 * a;
+                for (int k = 0; k < split.Fills.Length; k++)
+                {
+                    if (split.Fills[k] is not { } fill) continue;
+                    int fx = x - fill.Place.Left, fy = y - fill.Place.Top;
+                    if (fx < 0 || fy < 0 || fx >= fill.Pixels.Width || fy >= fill.Pixels.Height) continue;
+                    double ka = fill.Pixels.Rgba[(fy * fill.Pixels.Width + fx) * 4 + 3] / 255.0;
+                    r = r * (1 - ka) + colours[k][0] / 255.0 * ka;
+                    g = g * (1 - ka) + colours[k][1] / 255.0 * ka;
+                    b = b * (1 - ka) + colours[k][2] / 255.0 * ka;
+                    a = a * (1 - ka) + ka;
+                }
+                buf[o] = To8(r); buf[o + 1] = To8(g); buf[o + 2] = To8(b); buf[o + 3] = To8(a);
+            }
+        buf.CopyTo(px);
+        return result;
+    }
+
     static byte To8(double v) => (byte)Math.Clamp((int)Math.Round(v * 255), 0, 255);
 }

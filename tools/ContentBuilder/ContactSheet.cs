@@ -30,6 +30,8 @@ static class ContactSheet
         using var title = new SKFont(typeface, 28);
         using var ink = new SKPaint { Color = new SKColor(0x4A, 0x33, 0x46), IsAntialias = true };
         var sampling = new SKSamplingOptions(SKCubicResampler.Mitchell);
+        var palettes = ColourData.Palettes(w);
+        using var rim = new SKPaint { Color = new SKColor(0x4A, 0x33, 0x46, 0x90), IsAntialias = true, IsStroke = true, StrokeWidth = 1.5f };
 
         void Draw(Picture p, SKRect dest, string? label)
         {
@@ -57,6 +59,21 @@ static class ContactSheet
             var cell = SKRect.Create(i % Cols * CellW, y + i / Cols * CellH, CellW, CellH - 24);
             Draw(dressed, cell, item.Name + (item.Price > 0 ? $" · {item.Price}" : ""));
             Draw(clothes.Icons[item.Name], SKRect.Create(cell.Left + 4, cell.Top + 4, 64, 64), null);
+            if (clothes.Splits.TryGetValue("Icons/" + item.Name, out var split))
+            {
+                // The icon again in another swatch, and the row of swatches the item offers.
+                var swatches = palettes[split.Roles.Palette];
+                var other = swatches[(i * 5 + 3) % swatches.Count];
+                using var tinted = ColourSplit.Tinted(split, other.colours.Select(Colour.Parse).ToArray());
+                Draw(tinted, SKRect.Create(cell.Left + 4, cell.Top + 72, 64, 64), null);
+                for (int s = 0; s < swatches.Count; s++)
+                {
+                    var c = Colour.Parse(swatches[s].colours[0]);
+                    using var dot = new SKPaint { Color = new SKColor((byte)c[0], (byte)c[1], (byte)c[2]), IsAntialias = true };
+                    canvas.DrawCircle(cell.Right - 12, cell.Top + 10 + s * 17, 7, dot);
+                    canvas.DrawCircle(cell.Right - 12, cell.Top + 10 + s * 17, 7, rim);
+                }
+            }
         }
         y += itemRows * CellH + 40;
         canvas.DrawText("Backgrounds", Pad, y - 8, SKTextAlign.Left, title, ink);
