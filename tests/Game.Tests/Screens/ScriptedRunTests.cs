@@ -87,6 +87,38 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void A_script_takes_everything_off_and_undoes_and_redoes_it_with_the_keys()
+    {
+        var (code, err) = Run(
+            "tap Play",
+            "wait 0.8",
+            "tap Claim",
+            "wait 4.5",
+            "tap PlayButton",
+            "wait 2",
+            "expect-scene Dressup",
+            "wait 4",
+            "tap AdClose",
+            "wait 1",
+            "expect-active Model/top",
+            "tap Tools/Undress",
+            "wait 0.5",
+            "expect-inactive Model/top",
+            "key Ctrl+Z",
+            "expect-active Model/top",
+            "expect-active Model/bottom",
+            "key Ctrl+Shift+Z",
+            "expect-inactive Model/bottom",
+            "key Ctrl+Z",
+            "key Ctrl+Y",
+            "expect-inactive Model/top",
+            // Without Ctrl a Z is no undo.
+            "key Z",
+            "expect-inactive Model/top");
+        Assert.True(code == 0, err);
+    }
+
+    [Fact]
     public void Too_few_coins_then_a_rewarded_advertisement_adds_ten_and_one_closed_early_adds_nothing()
     {
         var data = Path.Combine(_root.FullName, "user", "data");
