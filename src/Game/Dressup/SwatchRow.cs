@@ -87,8 +87,9 @@ public sealed class SwatchRow : SceneScript
         if (item is not null && Colours.Of(item) is { } colours && buttons.Length > 0)
         {
             _entries[_count++] = colours.Original;
-            foreach (var s in colours.Palette)
+            for (var p = 0; p < colours.Palette.Count; p++)
             {
+                var s = colours.Palette[p];
                 if (_count == buttons.Length) break;
                 // A palette colour the item already wears would show twice.
                 if (!SameColours(s, colours.Original)) _entries[_count++] = s;

@@ -28,8 +28,9 @@ public sealed class PictureColours
     public Swatch? Find(string? name)
     {
         if (name is null) return null;
-        foreach (var s in Palette)
-            if (s.Name == name) return s;
+        // Asked every frame: an index loop keeps it free of enumerator allocations.
+        for (var i = 0; i < Palette.Count; i++)
+            if (Palette[i].Name == name) return Palette[i];
         return null;
     }
 }

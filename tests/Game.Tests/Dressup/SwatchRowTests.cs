@@ -80,5 +80,37 @@ public sealed class SwatchRowTests
         Assert.Empty(bare);
         Assert.NotNull(d.Node("TryOnIcon").GetComponent<PictureTint>());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SteadyFramesAndPicksOfColoursAllocateNothing(bool picks)
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("HAIR");
+        var row = Row(d);
+        for (var i = 0; i < row.Count; i++)
+        {
+            row.Pick(i);
+            d.Driver.Frames(2);
+        }
+        // Long enough for the falling petals' pool to settle.
+        d.Driver.Seconds(20f);
+
+        // A real per-frame allocation shows in every window; a one-off of the runtime under load does not.
+        var least = long.MaxValue;
+        for (var round = 0; round < 3 && least > 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var f = 0; f < 60; f++)
+            {
+                if (picks && f % 2 == 0) row.Pick(1 + f / 2 % (row.Count - 1));
+                d.Driver.Frames(1);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }
 
