@@ -8,8 +8,13 @@ public class PointerEdgeTests
     private static readonly Vector2 Centre = new(540, 960);
     private static readonly Vector2 Away = new(20, 20);
 
-    private sealed class Probe : SceneScript, IPointerPressHandler, IPointerReleaseHandler, IPointerClickHandler
+    private sealed class Probe : SceneScript, IPointerPressHandler, IPointerReleaseHandler, IPointerClickHandler,
+        IPointerBeginDragHandler, IPointerDragHandler, IPointerEndDragHandler
     {
+        public bool TrackDrags;
+        public void OnPointerBeginDrag(PointerEvent e) { if (TrackDrags) Events.Add("begin"); }
+        public void OnPointerDrag(PointerEvent e) { if (TrackDrags && Events[^1] != "drag") Events.Add("drag"); }
+        public void OnPointerEndDrag(PointerEvent e) { if (TrackDrags) Events.Add("end"); }
         public readonly List<string> Events = new();
         public readonly List<Vector2> Releases = new();
         public void OnPointerPress(PointerEvent e) => Events.Add("press");
@@ -34,14 +39,14 @@ public class PointerEdgeTests
             Host.RunFrame(1 / 60f);
         }
 
-        /// <summary>Runs one frame per step; a step is "d"/"u" (held or not), "P"/"R" (edges), "!" (focus lost), "@" (away from the button).</summary>
+        /// <summary>Runs one frame per step; a step is "d"/"u" (held or not), "P"/"R" (edges), "!" (focus lost), "@" (away from the button), ">" (moved 60 px right).</summary>
         public void Run(string steps)
         {
             foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 Backend.Feed(f =>
                 {
-                    f.PointerPosition = step.Contains('@') ? Away : Centre;
+                    f.PointerPosition = step.Contains('@') ? Away : step.Contains('>') ? Centre + new Vector2(60, 0) : Centre;
                     f.PointerDown = step.Contains('d');
                     f.PointerPressed = step.Contains('P');
                     f.PointerReleased = step.Contains('R');
@@ -80,6 +85,20 @@ public class PointerEdgeTests
         f.Run(steps);
         Assert.Equal(expected, string.Join(' ', f.Probe.Events));
         Assert.Null(f.Host.Input.PressedNode);
+    }
+
+    [Theory]
+    // a drag cut by the window losing the input ends; once the input is back, presses and drags work as before
+    [InlineData("dP d> d>! u dP d> d> uR>", "press begin drag release end press begin drag release click1 end")]
+    // the move in the frame the input is lost starts no drag; the next tap and drag are taken as ever
+    [InlineData("dP d>! u! u uPR u u u u u u u u u u u u u u u u u u u u u u u u u u u u u u u u dP d> uR>", "press release press release click1 press begin drag release click1 end")]
+    public void AfterTheWindowLosesTheInputPressesAndDragsWorkAsBefore(string steps, string expected)
+    {
+        using var f = new Fixture();
+        f.Probe.TrackDrags = true;
+        f.Run(steps);
+        Assert.Equal(expected, string.Join(' ', f.Probe.Events));
+        Assert.False(f.Host.Input.IsDragging);
     }
 
     [Fact]

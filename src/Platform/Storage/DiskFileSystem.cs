@@ -50,6 +50,8 @@ public sealed class DiskFileSystem : IFileSystem
 
     public int? CurrentUser => Posix.Available ? Posix.CurrentUser : null;
 
+    public byte[] ReadAll(string path) => File.ReadAllBytes(path);
+
     // O_CREAT|O_EXCL never follows a link, dangling or not: the open fails instead.
     public Stream CreateNew(string path) =>
         new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None);

@@ -18,6 +18,9 @@ public interface IFileSystem
     /// <summary>The user id this process runs as, or none where the system does not say.</summary>
     int? CurrentUser { get; }
 
+    /// <summary>The whole content of a file.</summary>
+    byte[] ReadAll(string path);
+
     /// <summary>A new file for writing; fails when anything (a file, a link) already has the name.</summary>
     Stream CreateNew(string path);
 

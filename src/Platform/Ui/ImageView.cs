@@ -15,6 +15,12 @@ public sealed class ImageView : UiGraphic
 
     public ImageType Type { get; set; } = ImageType.Simple;
 
+    /// <summary>
+    /// Without a sprite the image draws a solid rectangle of its colour and takes taps over it; false for
+    /// images that only ever show pictures (layers that line up), which without one show and take nothing.
+    /// </summary>
+    public bool SolidWithoutSprite { get; set; } = true;
+
     /// <summary>Draw the centre of a sliced sprite.</summary>
     public bool FillCenter { get; set; } = true;
 
@@ -45,7 +51,8 @@ public sealed class ImageView : UiGraphic
     internal override bool HitTest(Vector2 local, RectF rect)
     {
         if (!rect.Contains(local)) return false;
-        if (AlphaHitTestMinimumThreshold <= 0 || Sprite is null || Type == ImageType.Sliced) return true;
+        if (Sprite is null) return SolidWithoutSprite;
+        if (AlphaHitTestMinimumThreshold <= 0 || Type == ImageType.Sliced) return true;
         var pic = PictureRect(rect);
         if (!pic.Contains(local)) return false;
         var u = (local.X - pic.X) / pic.Width * Sprite.Size.X;

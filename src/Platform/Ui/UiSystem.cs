@@ -353,6 +353,7 @@ public sealed class UiSystem
         var sprite = img.Sprite;
         if (sprite is null)
         {
+            if (!img.SolidWithoutSprite) return;
             if (color.A >= 1 && _clips.Count == 1 && m.M12 == 0 && m.M21 == 0 && Covers(ScreenBounds(local, m), _clips.Peek()))
                 DrawList.CoverStart = DrawList.Count;
             Quad(node, m, local, null, default, color);

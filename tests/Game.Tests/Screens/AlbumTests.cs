@@ -65,6 +65,59 @@ public sealed class AlbumTests
         Assert.Equal(0, album.overlay!.Color.A, 2);
     }
 
+    [Fact]
+    public void Back_on_the_first_page_the_previous_button_hides_again()
+    {
+        using var g = Album(Entry(0, "hair_long_brown"), Entry(1, "hair_bob_black"));
+        g.Tap("AlbumNext");
+        g.Driver.Seconds(0.6f);
+        Assert.True(g.IsActive("AlbumPrev"));
+        g.Tap("AlbumPrev");
+        g.Driver.Seconds(0.6f);
+        Assert.Equal(0, Scene(g).index);
+        Assert.False(g.IsActive("AlbumPrev"));
+        Assert.True(g.IsActive("AlbumNext"));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(5, false)]
+    public void Petals_fall_over_the_backgrounds_they_belong_to(int background, bool petals)
+    {
+        // Paged to, so the look is shown the way every page but the first is.
+        using var g = Album(Entry(background, "hair_long_brown"), Entry(background == 0 ? 3 : 0, "hair_bob_black"));
+        g.Tap("AlbumNext");
+        g.Driver.Seconds(0.6f);
+        Assert.Equal(petals, g.IsActive("SakuraAnim"));
+    }
+
+    /// <summary>The look paged to is whatever of it can be read; nothing of the look shown before stays.</summary>
+    [Theory]
+    [InlineData("socks entry cut short", "0,socks_ankle_white")]
+    [InlineData("socks picture gone", "1,socks_nobody_has,0,0")]
+    [InlineData("socks flag unreadable", "yes,socks_ankle_white,0,0")]
+    public void A_damaged_look_never_shows_the_clothes_of_the_look_before(string what, string socksEntry)
+    {
+        var withSocks = Outfit("hair_long_brown").Split('|');
+        withSocks[11] = "1,socks_ankle_white,0,0";
+        var damaged = Outfit("hair_bob_black").Split('|');
+        damaged[11] = socksEntry;
+        using var g = Album("0>" + string.Join("|", damaged), "1>" + string.Join("|", withSocks));
+        var socks = Scene(g).model!.socks!;
+        Assert.Equal("socks_ankle_white", socks.Sprite?.Name);
+
+        g.Tap("AlbumNext");
+        g.Driver.Seconds(0.6f);
+        Assert.Equal("hair_bob_black", Hair(g).Sprite?.Name);
+        Assert.False(socks.Node.ActiveSelf && socks.Sprite is not null, what + ": the socks of the look before still show");
+        // An empty slot draws nothing: no white sheet over the doll.
+        var drawn = false;
+        foreach (var c in g.Host.Ui.DrawList.Commands) drawn |= c.Node == socks.Node;
+        Assert.False(drawn, what + ": the socks slot is drawn");
+    }
+
     /// <summary>Album entries keep the index of their place, so places are only ever added after the old ones.</summary>
     [Theory]
     [InlineData(0, "bg_park")]

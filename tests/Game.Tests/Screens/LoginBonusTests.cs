@@ -114,6 +114,47 @@ public sealed class LoginBonusTests
     }
 
     [Fact]
+    public void A_tap_on_claim_while_an_escaped_dialog_closes_pays_nothing_and_the_next_claim_pays_once()
+    {
+        using var g = new GameRun().Open("Main");
+        BonusShown(g);
+        var claim = g.Driver.CenterOf(g.Node("Claim"));
+        g.Driver.Key(Key.Escape);
+        g.Driver.TapAt(claim); // the button is still under the pointer while the dialog zooms out
+        g.Driver.Seconds(1);
+        Assert.Equal(1000, GameData.Coins);
+        Assert.False(g.Store.HasKey(MainScene.LastLoginKey), "the day was recorded without a claim");
+        Assert.Equal("Main", g.SceneName);
+
+        Assert.Equal(50, BonusShown(g));
+        g.Tap("Claim");
+        g.Driver.TapAt(claim);
+        g.WaitForScene("SelectCharacter");
+        Assert.Equal(1050, GameData.Coins);
+        Assert.Equal(60, g.Store.GetInt(MainScene.CoinAmountKey));
+        Assert.Equal("20270310", g.Store.GetString(MainScene.LastLoginKey));
+    }
+
+    [Fact]
+    public void One_escape_folds_the_settings_column_and_leaves_the_bonus_dialog_open()
+    {
+        using var g = new GameRun().Open("Main");
+        BonusShown(g);
+        g.Tap("SettingsButton");
+        g.Driver.Seconds(0.6f);
+        Assert.True(Veruvere.Shell.SettingsPanel.Instance!.IsShown);
+
+        g.Driver.Key(Key.Escape);
+        g.Driver.Seconds(1);
+        Assert.False(Veruvere.Shell.SettingsPanel.Instance!.IsShown);
+        Assert.True(g.IsActive("LoginBonusDialog/Container"), "one Escape closed two things");
+
+        g.Driver.Key(Key.Escape);
+        g.Driver.Seconds(1);
+        Assert.False(g.IsActive("LoginBonusDialog/Container"));
+    }
+
+    [Fact]
     public void The_album_button_shows_only_with_a_saved_look()
     {
         using (var empty = new GameRun().Open("Main"))

@@ -236,6 +236,35 @@ public sealed class PlayerFileTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatExistsButCannotBeReadIsSetAsideAndPlayGoesOnWithAFreshOne()
+    {
+        Directory.CreateDirectory(Paths.DataDir);
+        File.WriteAllText(Paths.StoreFile, "{\"ints\":{\"coins\":5}}");
+        // A real unreadable file where the system enforces it; the seam's disk error everywhere.
+        var files = new RecordingFileSystem { Unreadable = Paths.StoreFile };
+        using (var host = NewHost(files))
+        {
+            Assert.False(host.Store.HasKey("coins"));
+            Assert.True(host.Log.Contains("cannot be read (Input/output error", LogLevel.Warning));
+            var aside = Assert.Single(Directory.GetFiles(Paths.DataDir, "store.json.unreadable-*"));
+            Assert.Equal("{\"ints\":{\"coins\":5}}", File.ReadAllText(aside));
+            host.Store.SetInt("coins", 6);
+            host.RunFrame(1f / 60);
+            Assert.Contains("\"coins\": 6", File.ReadAllText(Paths.StoreFile));
+        }
+
+        if (DiskFileSystem.Shared.CurrentUser == 0)
+        {
+            _out.WriteLine("Root reads every file, so the real unreadable file was not tried; the seam case ran.");
+            return;
+        }
+        File.SetUnixFileMode(Paths.StoreFile, UnixFileMode.None);
+        using var again = NewHost();
+        Assert.False(again.Store.HasKey("coins"));
+        Assert.True(again.Log.Contains("set aside", LogLevel.Warning));
+    }
+
+    [Fact]
     public void TheLogKeepsTheCurrentAndOnePreviousFileEachWithinItsLimit()
     {
         var file = Path.Combine(_root, "state", "game.log");
@@ -267,6 +296,12 @@ public sealed class PlayerFileTests : IDisposable
         public List<string> Steps { get; } = new();
 
         public int? Owner { get; init; }
+
+        /// <summary>Reads of this file fail as a disk error would.</summary>
+        public string? Unreadable { get; init; }
+
+        public byte[] ReadAll(string path) =>
+            path == Unreadable ? throw new IOException("Input/output error : '" + path + "'") : _disk.ReadAll(path);
 
         public void CreateFolder(string path) { Steps.Add("folder " + path); _disk.CreateFolder(path); }
         public FileKind KindOf(string path) => _disk.KindOf(path);
