@@ -227,7 +227,7 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(_file); }
+        try { bytes = _files.ReadAll(_file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SetAside($"it cannot be read ({e.Message})");

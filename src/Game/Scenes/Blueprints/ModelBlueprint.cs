@@ -8,7 +8,7 @@ namespace Veruvere.Scenes;
 /// <summary>
 /// The authored character node of the dress-up and album screens: a <see cref="Model"/> with its sixteen
 /// slot images, each covering the shared doll canvas so that layered pictures line up.
-/// Only the body starts shown; a slot without a picture would draw as a plain rectangle.
+/// Only the body starts shown; a slot without a picture draws nothing.
 /// The necktie and the accessories carry drag handlers, off until the screen lets them move.
 /// </summary>
 public static class ModelBlueprint
@@ -47,6 +47,8 @@ public static class ModelBlueprint
         {
             var image = Paint(Layer(node, slot), sprite: null, raycast: true, preserveAspect: false);
             image.AlphaHitTestMinimumThreshold = HitAlpha;
+            // A look whose picture is gone leaves its slot empty, not a white sheet over the doll.
+            image.SolidWithoutSprite = false;
             image.Node.AddComponent<PictureTint>().image = image;
             image.Node.SetActive(slot == "baseBody");
             slots[slot] = image;
