@@ -223,6 +223,9 @@ sealed class ClothesStage(Wardrobe wardrobe)
         }
         using var stack = Compose(names, variant);
         box = given ?? stack.OpaqueBounds();
+        // A bag on a long strap reads by the bag itself: keep the square at the foot of the strap.
+        if (given is null && item.Type == "BAGS" && box.Height > box.Width * 1.3)
+            box = new SKRectI(box.Left, box.Bottom - box.Width, box.Right, box.Bottom);
         return Square(stack, box);
     }
 
