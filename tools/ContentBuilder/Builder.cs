@@ -9,6 +9,14 @@ static class Builder
 {
     public static int Run()
     {
+        Stages();
+        Console.WriteLine("content step done");
+        return 0;
+    }
+
+    /// <summary>Every stage, writing through <see cref="Repo.Write(string, byte[])"/>.</summary>
+    public static void Stages()
+    {
         var wardrobe = Wardrobe.Load(Repo.Art("wardrobe.json"));
         var clothes = new ClothesStage(wardrobe);
         clothes.Build();
@@ -18,8 +26,6 @@ static class Builder
         SoundStage.Build();
         FontStage.Build();
         ContactSheet.Build(clothes, ui, wardrobe);
-        Console.WriteLine("content step done");
-        return 0;
     }
 
     public static string ManifestJson(SortedDictionary<string, JsonObject> entries)

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 
 namespace Veruvere.ContentBuilder;
 
-/// <summary>Writes the data assets the game reads: the ten inventories, the characters, the backgrounds.</summary>
+/// <summary>Writes the data assets the game reads: the ten inventories, the characters, the backgrounds, the canvas settings.</summary>
 static class CatalogueData
 {
     static readonly char[] Forbidden = [',', '|', '>', '#'];
@@ -41,6 +41,8 @@ static class CatalogueData
             });
         Save("Data/Characters.json", new JsonObject { ["$type"] = "CharacterList", ["characters"] = chars });
         Save("Data/Backgrounds.json", new JsonObject { ["$type"] = "BackgroundList", ["backgrounds"] = new JsonArray(w.Backgrounds.Select(b => (JsonNode)b!).ToArray()) });
+        // The canvas settings are authored by hand and shipped as they are.
+        Repo.Write(Repo.Assets("Data/GlobalCanvasScaler.json"), File.ReadAllBytes(Repo.Art("GlobalCanvasScaler.json")));
     }
 
     static void Save(string path, JsonObject o) => Repo.Write(Repo.Assets(path), o.ToJsonString(Indented) + "\n");

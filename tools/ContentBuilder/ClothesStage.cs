@@ -278,10 +278,10 @@ sealed class ClothesStage(Wardrobe wardrobe)
     static void WritePngs(string folder, Dictionary<string, Func<byte[]>> pictures, SortedDictionary<string, JsonObject>? manifest)
     {
         var dir = Repo.Assets(folder);
-        Directory.CreateDirectory(dir);
         // Pictures no longer made are removed, so the folder always matches its sources.
-        foreach (var stale in Directory.GetFiles(dir, "*.png").Where(f => !pictures.ContainsKey(Path.GetFileNameWithoutExtension(f))))
-            File.Delete(stale);
+        if (Directory.Exists(dir))
+            foreach (var stale in Directory.GetFiles(dir, "*.png").Where(f => !pictures.ContainsKey(Path.GetFileNameWithoutExtension(f))))
+                Repo.Delete(stale);
         Parallel.ForEach(pictures, kv => Repo.Write(Path.Combine(dir, kv.Key + ".png"), kv.Value()));
         if (manifest != null) Repo.Write(Path.Combine(dir, "sprites.json"), Builder.ManifestJson(manifest));
     }

@@ -57,4 +57,6 @@ if (args.Length > 0 && args[0] == "thumbs")
     BackgroundStage.BuildThumbnailsOnly();
     return 0;
 }
+// "check": the whole step in memory, listing every file that differs from what art/ gives (exit 1).
+if (args.Length > 0 && args[0] == "check") return Check.Run();
 return Builder.Run();

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Veruvere.ContentBuilder;
 
 /// <summary>Where the content step reads its sources and writes its outputs.</summary>
@@ -16,13 +18,30 @@ static class Repo
         return dir?.FullName ?? throw new InvalidOperationException("Run the content step inside the Veruvere checkout.");
     }
 
+    /// <summary>
+    /// When set, outputs are kept here by full path instead of written, and nothing on disk changes:
+    /// the check compares them with the checkout.
+    /// </summary>
+    public static ConcurrentDictionary<string, byte[]>? Kept { get; set; }
+
     /// <summary>Writes a file only when its bytes differ, so unchanged outputs keep their timestamps.</summary>
     public static void Write(string path, byte[] bytes)
     {
+        if (Kept is { } kept)
+        {
+            kept[Path.GetFullPath(path)] = bytes;
+            return;
+        }
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
         File.WriteAllBytes(path, bytes);
     }
 
     public static void Write(string path, string text) => Write(path, new System.Text.UTF8Encoding(false).GetBytes(text.Replace("\r\n", "\n")));
+
+    /// <summary>Removes an output that is no longer made (kept while checking: the check reports it instead).</summary>
+    public static void Delete(string path)
+    {
+        if (Kept is null) File.Delete(path);
+    }
 }
