@@ -12,7 +12,7 @@ public sealed class ResourceTests : IDisposable
     private sealed class Sample
     {
         public string name = "";
-        public int price;
+        public int price = 0; // filled in from JSON
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class ResourceTests : IDisposable
 
     private sealed class Checked : IDataAsset
     {
-        public int price;
+        public int price = 0; // filled in from JSON
 
         public void OnLoaded(ResourceStore resources, string path)
         {
