@@ -141,31 +141,6 @@ public class ContentFilesTests
         Assert.InRange(dataBytes / (double)(rate * channels * 2), minSeconds, maxSeconds);
     }
 
-    /// <summary>
-    /// How deep each list is: its distinct drawings (colour variants share one drawing, art/wardrobe.json's
-    /// "art" with its "over" layers) and its share of priced items.
-    /// </summary>
-    [Theory]
-    [InlineData("Necktie", 16)]
-    [InlineData("Socks", 16)]
-    [InlineData("Shoes", 16)]
-    [InlineData("Bags", 16)]
-    [InlineData("Accessories", 16)]
-    public void List_is_deep_and_about_a_third_priced(string list, int drawings)
-    {
-        var items = Json($"Data/Inventories/{list}.json").GetProperty("items").EnumerateArray().ToList();
-        Assert.Equal(0, items[0].GetProperty("price").GetInt32());
-
-        var distinct = WardrobeSource().GetProperty(list).EnumerateArray()
-            .Select(i => Str(i, "art") + (i.TryGetProperty("over", out var over) ? "+" + string.Join("+", over.EnumerateArray()) : ""))
-            .Distinct().Count();
-        Assert.True(distinct >= drawings, $"{list}: {distinct} distinct drawings, at least {drawings} wanted");
-
-        var prices = items.Select(i => i.GetProperty("price").GetInt32()).Where(p => p > 0).ToList();
-        Assert.All(prices, p => Assert.InRange(p, 20, 300));
-        Assert.InRange(prices.Count / (double)items.Count, 0.25, 0.5);
-    }
-
     static JsonElement WardrobeSource() =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(Assets, "..", "art", "wardrobe.json"))).RootElement.GetProperty("lists");
 

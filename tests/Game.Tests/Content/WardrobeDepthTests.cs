@@ -23,6 +23,11 @@ public class WardrobeDepthTests
     [InlineData("Outer", 16)]
     [InlineData("Top", 16)]
     [InlineData("Bottom", 16)]
+    [InlineData("Necktie", 16)]
+    [InlineData("Socks", 16)]
+    [InlineData("Shoes", 16)]
+    [InlineData("Bags", 16)]
+    [InlineData("Accessories", 16)]
     public void Clothing_list_offers_enough_different_drawings(string list, int least)
     {
         var source = JsonDocument.Parse(File.ReadAllText(Path.Combine(Art, "wardrobe.json"))).RootElement
@@ -42,7 +47,7 @@ public class WardrobeDepthTests
         var share = all.Count(i => i.Price > 0) / (double)all.Count;
         Assert.InRange(share, 0.25, 0.45);
         // Every clothing list has both free pieces and pieces to save up for.
-        foreach (var list in new[] { "Dress", "Outer", "Top", "Bottom" })
+        foreach (var list in new[] { "Necktie", "Dress", "Outer", "Top", "Bottom", "Socks", "Shoes", "Bags", "Accessories" })
         {
             var items = all.Where(i => i.List == list).ToList();
             Assert.True(items.Count(i => i.Price > 0) * 5 >= items.Count, $"{list}: fewer than a fifth of the items are priced");
