@@ -113,7 +113,8 @@ public sealed class DiskFileSystem : IFileSystem
     {
         if (!Posix.Available)
         {
-            if (File.Exists(path) && new FileInfo(path).LinkTarget is not null) File.Delete(path);
+            // A dangling link does not "exist", yet opening it would make the file it points to.
+            if (new FileInfo(path).LinkTarget is not null) File.Delete(path);
             return File.OpenHandle(path, append ? FileMode.Append : FileMode.OpenOrCreate, append ? FileAccess.Write : FileAccess.ReadWrite, FileShare.ReadWrite);
         }
         for (var attempt = 0; ; attempt++)

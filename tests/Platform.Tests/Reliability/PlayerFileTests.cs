@@ -264,6 +264,31 @@ public sealed class PlayerFileTests : IDisposable
         Assert.True(again.Log.Contains("set aside", LogLevel.Warning));
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "dup")]
+    private static extern int Dup(int fd);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
+
+    [Fact]
+    public void TheFoldersLockIsFreeOnceTheStoreClosesEvenWhileACopyOfItsDescriptorLivesOn()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var store = KeyValueStore.OpenFolder(Paths.DataDir, new Log { ToConsole = false });
+        // A child process started at this moment holds copies of every descriptor until it runs its own program.
+        var lockFd = Directory.GetFiles("/proc/self/fd")
+            .Select(f => (Fd: int.Parse(Path.GetFileName(f)), Target: new FileInfo(f).LinkTarget))
+            .Single(f => f.Target == Paths.LockFile).Fd;
+        var copy = Dup(lockFd);
+        Assert.True(copy >= 0);
+        try
+        {
+            store.Dispose();
+            using var next = KeyValueStore.OpenFolder(Paths.DataDir, new Log { ToConsole = false });
+        }
+        finally { Close(copy); }
+    }
+
     [Fact]
     public void TheLogKeepsTheCurrentAndOnePreviousFileEachWithinItsLimit()
     {
