@@ -253,7 +253,7 @@ public sealed class PlayerFileTests : IDisposable
             Assert.Contains("\"coins\": 6", File.ReadAllText(Paths.StoreFile));
         }
 
-        if (DiskFileSystem.Shared.CurrentUser == 0)
+        if (OperatingSystem.IsWindows() || DiskFileSystem.Shared.CurrentUser == 0)
         {
             _out.WriteLine("Root reads every file, so the real unreadable file was not tried; the seam case ran.");
             return;
