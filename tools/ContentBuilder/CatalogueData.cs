@@ -33,7 +33,7 @@ static class CatalogueData
         foreach (var c in w.Characters)
             chars.Add(new JsonObject
             {
-                ["id"] = c.Id, ["baseBody"] = "body_" + c.Id, ["image"] = c.Id, ["price"] = c.Price,
+                ["id"] = c.Id, ["name"] = c.Name ?? throw new InvalidDataException($"wardrobe.json: character {c.Id} has no name"), ["baseBody"] = "body_" + c.Id, ["image"] = c.Id, ["price"] = c.Price,
                 ["items"] = new JsonArray(c.Items.Select(n => (JsonNode)new JsonObject
                 {
                     ["id"] = n, ["type"] = stage.Items[n].Type, ["offset"] = Builder.Ints(0, 0),

@@ -45,7 +45,7 @@ sealed class ClothesStage(Wardrobe wardrobe)
             var roles = ItemColours.Of(item, wardrobe, colours);
             jobs.Add((item.Name, Layers.SlotOf(item.Type), [.. new[] { item.Art }.Concat(item.Over).Select(ArtFile)], colours, roles));
             if (item.Front != null) jobs.Add((FrontName(item), Layers.FrontSlotOf(item.Type), [ArtFile(item.Front)], colours, roles));
-            if (item.Back != null) jobs.Add((item.Name + "_back", "outerBack", [ArtFile(item.Back)], colours, roles));
+            if (item.Back != null) jobs.Add((item.Name + "_back", Layers.BackSlotOf(item.Type), [ArtFile(item.Back)], colours, roles));
         }
         foreach (var c in wardrobe.Characters)
             jobs.Add(("body_" + c.Id, "baseBody", [ArtFile("body/body"), .. c.Face.Select(f => ArtFile("body/" + f))], BodyColours(c), null));

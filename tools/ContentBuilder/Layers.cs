@@ -5,7 +5,7 @@ static class Layers
 {
     public static readonly string[] Order =
     [
-        "outerBack", "baseBody", "socks", "shoes", "bottom", "top", "topFront", "dress", "necktie",
+        "hairBack", "outerBack", "baseBody", "socks", "shoes", "bottom", "top", "topFront", "dress", "necktie",
         "outer", "topArm", "outerFront", "hair", "glasses", "accessories", "bags",
     ];
 
@@ -19,6 +19,9 @@ static class Layers
 
     /// <summary>The slot a front picture goes into: sleeves for dresses and tops, the outer's front otherwise.</summary>
     public static string FrontSlotOf(string type) => type == "OUTER" ? "outerFront" : "topArm";
+
+    /// <summary>The slot a back picture goes into: the hair's own back layer, the outer's back otherwise.</summary>
+    public static string BackSlotOf(string type) => type == "HAIR" ? "hairBack" : "outerBack";
 
     public static int Rank(string slot) => Array.IndexOf(Order, slot);
 }

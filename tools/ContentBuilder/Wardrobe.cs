@@ -43,6 +43,7 @@ sealed class ItemSource
 sealed class CharacterSource
 {
     [JsonPropertyName("id")] public string Id { get; set; } = "";
+    [JsonPropertyName("name")] public string? Name { get; set; }
     [JsonPropertyName("skin")] public string Skin { get; set; } = "";
     [JsonPropertyName("iris")] public string Iris { get; set; } = "";
     [JsonPropertyName("face")] public List<string> Face { get; set; } = [];

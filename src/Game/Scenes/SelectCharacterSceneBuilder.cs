@@ -45,6 +45,7 @@ public static class SelectCharacterSceneBuilder
         scene.purchaseDialog = purchase;
         scene.lockPrice = controls.PriceTag;
         scene.lockPriceText = controls.Price;
+        scene.nameText = controls.Name;
         scene.data = SceneCommon.Characters();
         controls.Left.onClick += _ => scene.ShowLeft();
         controls.Right.onClick += _ => scene.ShowRight();
@@ -78,7 +79,7 @@ public static class SelectCharacterSceneBuilder
         Image(parent, name, picture: null, anchor: Center, at: Vector2.Zero, size: CharacterSize, preserveAspect: false);
 
     private sealed record ControlParts(SceneNode Root, GameButton Left, GameButton Right, GameButton Lock, SceneNode PriceTag,
-        TextLabel Price, GameButton Play);
+        TextLabel Price, GameButton Play, TextLabel Name);
 
     private static ControlParts PlaceControls(SceneNode panel)
     {
@@ -94,6 +95,9 @@ public static class SelectCharacterSceneBuilder
         var price = Text(tag, "LockPrice", "", fontSize: 52, anchor: Center, at: new Vector2(30, 0), size: new Vector2(180, 90));
         var play = Button(ui, "PlayButton", sprite: "UI/btn_play", anchor: Bottom, at: new Vector2(0, 220), size: 280);
         play.wobbleAnimation = true;
-        return new ControlParts(ui, left, right, lockButton, tag, price, play);
+        // Her name on a ribbon between the title and her head; it hides with the controls while she slides.
+        var nameTag = Image(ui, "NameTag", sprite: "UI/panel_header", anchor: Top, at: new Vector2(0, -548), size: new Vector2(420, 104)).Node;
+        var name = Text(nameTag, "CharacterName", "", fontSize: 58, anchor: Center, at: new Vector2(0, 2), size: new Vector2(380, 90), color: Rgba.White);
+        return new ControlParts(ui, left, right, lockButton, tag, price, play, name);
     }
 }

@@ -52,6 +52,9 @@ public sealed class SelectCharacterScene : SceneScript
     public SceneNode? lockPrice;
     public TextLabel? lockPriceText;
 
+    /// <summary>Shows the current character's name.</summary>
+    public TextLabel? nameText;
+
     /// <summary>The characters in browsing order; the first is free.</summary>
     public List<CharacterData> data = new();
 
@@ -76,6 +79,7 @@ public sealed class SelectCharacterScene : SceneScript
             character.Node.LocalPosition = Vector3.Zero;
             if (data.Count > 0) character.Sprite = data[0].Image;
         }
+        if (nameText is not null && data.Count > 0) nameText.Text = data[0].Name;
 
         if (mainPanel is not null)
         {
@@ -146,6 +150,8 @@ public sealed class SelectCharacterScene : SceneScript
         {
             lockPriceText.Text = nextData.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+
+        if (nameText is not null) nameText.Text = nextData.Name;
 
         uiGroup?.SetActive(false);
         characterContainer?.SetActive(true);

@@ -8,18 +8,28 @@ public sealed class CharacterData
     private readonly SpriteAsset image;
     private readonly int price;
     private readonly CharacterItem[] items;
+    private readonly string name;
 
-    public CharacterData(string id, SpriteAsset baseBody, SpriteAsset image, int price, CharacterItem[]? items = null)
+    /// <summary>A character; without a <paramref name="name"/> she is called by her id with a capital first letter.</summary>
+    public CharacterData(string id, SpriteAsset baseBody, SpriteAsset image, int price, CharacterItem[]? items = null, string? name = null)
     {
         this.id = id;
         this.baseBody = baseBody;
         this.image = image;
         this.price = price;
         this.items = items ?? [];
+        this.name = name ?? NameFromId(id);
     }
+
+    /// <summary>The name a character list written before names existed gives her: "mia" → "Mia".</summary>
+    public static string NameFromId(string id) =>
+        id.Length == 0 ? id : char.ToUpperInvariant(id[0]) + id[1..];
 
     /// <summary>Unique identifier, stored in the unlocked-character list (so it never contains ",").</summary>
     public string ID => id;
+
+    /// <summary>Her name, shown on the selection screen.</summary>
+    public string Name => name;
 
     /// <summary>Body picture, the bottom layer of the dressed model.</summary>
     public SpriteAsset BaseBody => baseBody;

@@ -44,7 +44,14 @@ public sealed class CharacterList : IDataAsset
             var body = rules.Picture("Clothes", r.baseBody, where, "baseBody", required: true);
             var image = rules.Picture("Characters", r.image, where, "image", required: true);
             var outfit = Outfit(rules, r.items ?? [], where);
-            result[i] = new CharacterData(id, body!, image!, r.price, outfit);
+            // Lists written before characters had names still load: she is then called by her id.
+            string? name = null;
+            if (r.name is not null)
+            {
+                name = r.name.Trim();
+                if (name.Length == 0) rules.Problem(where, "name", "is empty (leave it out to show the id)");
+            }
+            result[i] = new CharacterData(id, body!, image!, r.price, outfit, name);
         }
         rules.ThrowIfFailed();
         characters = result;
@@ -81,6 +88,7 @@ public sealed class CharacterList : IDataAsset
     private sealed class CharacterRecord
     {
         public string? id { get; set; }
+        public string? name { get; set; }
         public string? baseBody { get; set; }
         public string? image { get; set; }
         public int price { get; set; }

@@ -52,6 +52,9 @@ public sealed class ItemInventory : IDataAsset
             item.sprite = rules.Picture("Clothes", r.sprite, where, "sprite", required: true)!;
             item.frontSprite = rules.Picture("Clothes", r.frontSprite, where, "frontSprite", required: false);
             item.backSprite = rules.Picture("Clothes", r.backSprite, where, "backSprite", required: false);
+            // The model finds a hair's back by the hair picture's name; a back named otherwise would never show.
+            if (item.type == ItemType.HAIR && r.backSprite is not null && r.sprite is not null && r.backSprite != r.sprite + Model.HairBackSuffix)
+                rules.Problem(where, "backSprite", $"a hair's back must be named {CatalogueRules.Quote(r.sprite + Model.HairBackSuffix)}");
             if (item.name.Length > 0 && !seen.Add((item.type, item.name)))
                 rules.Problem(where, "name", $"{item.type} {CatalogueRules.Quote(item.name)} appears twice");
             result[i] = item;

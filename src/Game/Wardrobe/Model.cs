@@ -26,6 +26,9 @@ public sealed class Model : SceneScript, IPointerClickHandler
     /// <summary>Number of slot images, and of entries in an outfit string.</summary>
     public const int SlotCount = 16;
 
+    /// <summary>Ending of the picture name of a hair's back ("hair_long_brown" → "hair_long_brown_back").</summary>
+    public const string HairBackSuffix = "_back";
+
     // The sixteen slot images, authored as children of the character node.
     public ImageView baseBody = null!;
     public ImageView hair = null!;
@@ -43,6 +46,13 @@ public sealed class Model : SceneScript, IPointerClickHandler
     public ImageView bags = null!;
     public ImageView glasses = null!;
     public ImageView accessories = null!;
+
+    /// <summary>
+    /// The back of the worn hair, drawn behind the body and the outers. It follows the hair image by itself
+    /// (the hair picture's name + <see cref="HairBackSuffix"/>), so it is no entry of the outfit string and
+    /// looks stored before it existed gain their backs. None: the model has no back layer.
+    /// </summary>
+    public ImageView? hairBack;
 
     /// <summary>Drag handler of the necktie image; only turned on and off here.</summary>
     public SceneScript? draggableNecktie;
@@ -70,6 +80,9 @@ public sealed class Model : SceneScript, IPointerClickHandler
     // The colour last chosen for each picture (by resource path), so an item put on again comes back in it.
     private readonly Dictionary<string, string> _colours = new(StringComparer.Ordinal);
     private Func<SpriteAsset, string?>? _colourFor;
+    // The hair picture the back was last looked up for, and what was found; looked up again only on a change.
+    private SpriteAsset? _backFor;
+    private SpriteAsset? _backFound;
 
     /// <summary>
     /// The slot images in outfit order: baseBody, hair, dress, outer, outerFront, outerBack, necktie, top,
@@ -107,6 +120,14 @@ public sealed class Model : SceneScript, IPointerClickHandler
         base.OnBegin();
         SetNecktieDraggable(false);
         SetAccessoriesDraggable(false);
+        FollowHair();
+    }
+
+    // Whoever changed the hair image this frame (a look restored, a script), its back is right before the draw.
+    protected override void OnLateUpdate()
+    {
+        base.OnLateUpdate();
+        FollowHair();
     }
 
     /// <summary>Raises <see cref="onClick"/> when the character is clicked.</summary>
@@ -123,6 +144,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
         if (hair is not null) hair.Sprite = null;
         SetVisible(false, necktie, dress, top, topArm, bottom, outer, outerBack, outerFront, socks, bags, glasses, accessories);
         RefreshTints();
+        FollowHair();
     }
 
     /// <summary>Puts an item on, or takes it off when it is removable and already on, by the layering rules.</summary>
@@ -218,6 +240,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
         target.Node.SetActive(sprite is not null);
         selectedItems[itemType] = sprite;
         RefreshTints();
+        if (itemType == ItemType.HAIR) FollowHair();
         return result;
     }
 
@@ -325,6 +348,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
         else _colours[picture.Path] = swatch;
         foreach (var image in Parts)
             if (image is not null && image.Sprite == picture) TintOf(image)?.SetSwatch(swatch);
+        if (hair is not null && hair.Sprite == picture) FollowHair();
         return true;
     }
 
@@ -341,6 +365,36 @@ public sealed class Model : SceneScript, IPointerClickHandler
     private void RefreshTints()
     {
         foreach (var image in Parts) TintOf(image)?.Refresh();
+    }
+
+    /// <summary>
+    /// Gives <see cref="hairBack"/> the back picture of the hair image's picture, shown exactly when the hair
+    /// is shown and has one, at the hair's place and in the hair's colour.
+    /// </summary>
+    public void FollowHair()
+    {
+        if (hairBack is null) return;
+        var picture = hair?.Sprite;
+        if (!ReferenceEquals(picture, _backFor))
+        {
+            _backFor = picture;
+            _backFound = picture is null ? null : Engine.Resources.TryLoad<SpriteAsset>(PictureFolder + picture.Name + HairBackSuffix);
+        }
+        if (!ReferenceEquals(hairBack.Sprite, _backFound)) hairBack.Sprite = _backFound;
+        var show = _backFound is not null && hair!.Node.ActiveSelf;
+        if (hairBack.Node.ActiveSelf != show) hairBack.Node.SetActive(show);
+        if (hair is not null && hairBack.Node.LocalPosition != hair.Node.LocalPosition) hairBack.Node.LocalPosition = hair.Node.LocalPosition;
+        if (_backFound is not null) BackTint()?.SetSwatch(PictureColourOf(picture));
+    }
+
+    // The back takes the colour chosen for the hair in front, whatever its own picture is called.
+    private PictureTint? BackTint()
+    {
+        if (hairBack is null || hairBack.IsDestroyed) return null;
+        var tint = hairBack.Node.GetComponent<PictureTint>() ?? hairBack.Node.AddComponent<PictureTint>();
+        tint.image ??= hairBack;
+        tint.colourFor ??= _ => PictureColourOf(hair?.Sprite);
+        return tint;
     }
 
     // ---------------------------------------------------------------- outfit string
@@ -429,6 +483,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
             TintOf(image)?.SetSwatch(swatch);
         }
 
+        FollowHair();
         if (problems is not null)
             Engine.Log.Warning("Model from data: the outfit string is damaged; unreadable entries left their images as they were, missing pictures left their slots empty: "
                 + string.Join("; ", problems));

@@ -36,6 +36,7 @@ public sealed class SelectCharacterTests
         Assert.Equal(0, scene.CurrentCharacter.Price);
         Assert.True(g.IsActive("PlayButton"));
         Assert.False(g.IsActive("LockButton"));
+        Assert.Equal(scene.data[0].Name, g.TextOf("CharacterName"));
 
         Browse(g, "ShowLeft");
         Assert.Equal(n - 1, scene.charIndex);
@@ -52,6 +53,7 @@ public sealed class SelectCharacterTests
             Assert.Equal(scene.data[i % n].Price >= 1, g.IsActive("LockButton"));
             Assert.Equal(scene.data[i % n].Price >= 1, g.IsActive("PriceTag"));
             if (scene.data[i % n].Price >= 1) Assert.Equal(scene.data[i % n].Price.ToString(), g.TextOf("LockPrice"));
+            Assert.Equal(scene.data[i % n].Name, g.TextOf("CharacterName"));
             Assert.Equal(0, scene.characterTransitionContainer!.LocalPosition.X, 0.01f);
         }
     }

@@ -78,6 +78,8 @@ public class CatalogueTests
         "Socks.json", "items[0] \"socks_a\", field \"icon\": missing")]
     [InlineData("Data/Inventories/Outer.json", "\"backSprite\": \"outer_a_back\"", "\"backSprite\": \"outer|back\"",
         "Outer.json", "items[0] \"outer_a\", field \"backSprite\": \"outer|back\" contains")]
+    [InlineData("Data/Inventories/Hair.json", "\"backSprite\": null", "\"backSprite\": \"outer_a_back\"",
+        "Hair.json", "items[1] \"hair_b\", field \"backSprite\": a hair's back must be named \"hair_b_back\"")]
     [InlineData("Data/Inventories/Dress.json", "\"frontSprite\": \"dress_a_arm\"", "\"frontSprite\": \"dress_zz\"",
         "Dress.json", "items[0] \"dress_a\", field \"frontSprite\": the picture \"Clothes/dress_zz\" cannot be loaded")]
     [InlineData("Data/Characters.json", "\"id\": \"lea\"", "\"id\": \"mia\"",
@@ -88,6 +90,8 @@ public class CatalogueTests
         "Characters.json", "characters[1] \"lea\", field \"baseBody\": the picture \"Clothes/lea\" cannot be loaded")]
     [InlineData("Data/Characters.json", "\"type\": \"DRESS\"", "\"type\": \"GLASSES\"",
         "Characters.json", "characters[1] \"lea\" items[1] \"dress_a\", field \"type\": type GLASSES is not allowed here")]
+    [InlineData("Data/Characters.json", "\"id\": \"lea\",", "\"id\": \"lea\", \"name\": \"  \",",
+        "Characters.json", "characters[1] \"lea\", field \"name\": is empty")]
     [InlineData("Data/Backgrounds.json", "\"bg_1\"", "\"bg_9\"",
         "Backgrounds.json", "entry 1, field \"backgrounds\": the picture \"Backgrounds/bg_9\" cannot be loaded")]
     [InlineData("Data/Inventories/Top.json", "\"$type\": \"ItemInventory\"", "\"$type\": \"CharacterList\"",
@@ -160,6 +164,24 @@ public class CatalogueTests
         Assert.Contains("Data asset Data/Inventories/Socks.json is missing.", e.Message);
         Assert.Contains("items[0] \"shoes_a\", field \"icon\": the picture \"Icons/nope\" cannot be loaded", e.Message);
         Assert.Contains("items[1] \"shoes_b\", field \"sprite\": the picture \"Clothes/nope\" cannot be loaded", e.Message);
+    }
+
+    /// <summary>
+    /// The test catalogue's character list is one written before characters had names: it loads as it is,
+    /// each called by her id with a capital letter; a list with names shows them.
+    /// </summary>
+    [Fact]
+    public void CharactersAreShownByNameAndAListWithoutNamesCallsThemByTheirIds()
+    {
+        using (var old = WardrobeHost.OnFixture())
+        {
+            Assert.DoesNotContain("\"name\"", File.ReadAllText(Path.Combine(old.Root, "Data/Characters.json")));
+            Assert.Equal(["Mia", "Lea"], Catalogue.Characters.Select(c => c.Name));
+            Assert.Equal(0, old.Log.WarningCount + old.Log.ErrorCount);
+        }
+        using var named = WardrobeHost.OnCopy(root => Edit(root, "Data/Characters.json", "\"id\": \"lea\",", "\"id\": \"lea\", \"name\": \"Léa Rose\","));
+        Assert.Equal(["Mia", "Léa Rose"], Catalogue.Characters.Select(c => c.Name));
+        Assert.Equal("lea", Catalogue.Characters[1].ID);
     }
 
     [Fact]

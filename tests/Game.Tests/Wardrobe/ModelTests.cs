@@ -36,6 +36,10 @@ public sealed class ModelTests : IDisposable
              "topArm", "topFront", "bottom", "socks", "shoes", "bags", "glasses", "accessories"],
             m.Parts.Select(p => p.Node.Name));
         Assert.Equal(ModelBlueprint.DrawingOrder, m.Node.Children.Select(c => c.Name));
+        // The back of the hair lies behind everything, the outer's back included, and is no part of the look.
+        Assert.Equal(["hairBack", "outerBack", "baseBody"], m.Node.Children.Take(3).Select(c => c.Name));
+        Assert.DoesNotContain(m.hairBack, m.Parts);
+        Assert.False(m.hairBack!.Node.ActiveSelf);
         Assert.Equal(["baseBody"], m.Parts.Where(Shown).Select(p => p.Node.Name));
         Assert.All(m.Parts, p => Assert.Same(m.Node, p.Node.Parent));
         Assert.IsType<DraggableUI>(m.draggableNecktie);
@@ -110,6 +114,42 @@ public sealed class ModelTests : IDisposable
         // The necktie was hidden, so choosing it again puts it on rather than taking it off.
         _m.Change(tie);
         Assert.True(Shown(_m.necktie));
+    }
+
+    [Fact]
+    public void TheBackOfTheHairFollowsTheHairAndIsAbsentForAStyleWithoutOne()
+    {
+        var back = _m.hairBack!;
+        _m.Change(Item(ItemType.HAIR, "hair_a"));
+        Assert.True(Shown(back));
+        Assert.Equal("hair_a_back", Picture(back));
+
+        // hair_b has no back picture: nothing is drawn behind, not the old one, and no warning is logged.
+        _m.Change(Item(ItemType.HAIR, "hair_b"));
+        Assert.False(Shown(back));
+        Assert.Null(back.Sprite);
+        Assert.Equal(0, _w.Log.WarningCount);
+
+        _m.Change(Item(ItemType.HAIR, "hair_a"));
+        _m.Change(Item(ItemType.HAIR, "hair_a"));
+        Assert.True(Shown(back));
+        Assert.Equal("hair_a_back", Picture(back));
+
+        // Another script hiding or moving the hair image: the back follows before the frame is drawn.
+        _m.hair.Node.SetActive(false);
+        _w.Host.RunFrame(1f / 60f);
+        Assert.False(Shown(back));
+        _m.hair.Node.SetActive(true);
+        _m.hair.Node.LocalPosition = new Vector3(4, -6, 0);
+        _w.Host.RunFrame(1f / 60f);
+        Assert.True(Shown(back));
+        Assert.Equal(new Vector3(4, -6, 0), back.Node.LocalPosition);
+        var drawn = _w.Host.Ui.DrawList.Commands.ToArray().Select(d => d.Sprite?.Name).ToList();
+        Assert.InRange(drawn.IndexOf("hair_a_back"), 0, drawn.IndexOf("body_a") - 1);
+
+        // A new character starts without hair, so without its back.
+        _m.Initialize(_w.Clothes("body_b"), null, null);
+        Assert.False(Shown(back));
     }
 
     [Fact]

@@ -105,6 +105,28 @@ public sealed class OutfitStringTests : IDisposable
         Assert.True(_b.necktie.Node.ActiveSelf);
     }
 
+    /// <summary>
+    /// A look stored before hair had backs: it reads and writes back byte for byte, and the hair shows its
+    /// back, which is no entry of its own. Hidden hair, or hair without a back picture, shows none.
+    /// </summary>
+    [Theory]
+    [InlineData("1,hair_a,0,0", "hair_a_back")]
+    [InlineData("0,hair_a,0,0", null)]
+    [InlineData("1,hair_b,0,0", null)]
+    [InlineData("1,null,0,0", null)]
+    public void AnOldStoredLookReadsUnchangedAndItsHairBringsItsBack(string hairEntry, string? back)
+    {
+        var old = "1,body_a," + "0,0|" + hairEntry
+            + "|0,null,0,0|0,null,0,0|0,null,0,0|0,null,0,0|1,tie_a,12.5,-3|1,top_a,0,0|1,top_a_arm,0,0"
+            + "|0,null,0,0|1,bottom_a,0,0|0,null,0,0|1,shoes_a,0,0|0,null,0,0|0,null,0,0|0,null,0,0";
+        _b.Change(Item(ItemType.HAIR, "hair_a"));
+        _b.FromData(old);
+        Assert.Equal(old, _b.ToData());
+        Assert.Equal(back is not null, _b.hairBack!.Node.ActiveSelf);
+        if (back is not null) Assert.Equal(back, _b.hairBack.Sprite!.Name);
+        Assert.Equal(0, _w.Log.WarningCount);
+    }
+
     [Fact]
     public void AShorterStringLeavesTheImagesBeyondItAsTheyWere()
     {

@@ -7,7 +7,8 @@ namespace Veruvere.Scenes;
 
 /// <summary>
 /// The authored character node of the dress-up and album screens: a <see cref="Model"/> with its sixteen
-/// slot images, each covering the shared doll canvas so that layered pictures line up.
+/// slot images and the back of the hair behind them all, each covering the shared doll canvas so that
+/// layered pictures line up.
 /// Only the body starts shown; a slot without a picture draws nothing.
 /// The necktie and the accessories carry drag handlers, off until the screen lets them move.
 /// </summary>
@@ -22,7 +23,7 @@ public static class ModelBlueprint
     /// <summary>Drawing order of the slots, back to front (the order the content step draws the art for).</summary>
     public static readonly IReadOnlyList<string> DrawingOrder =
     [
-        "outerBack", "baseBody", "socks", "shoes", "bottom", "top", "topFront", "dress", "necktie",
+        "hairBack", "outerBack", "baseBody", "socks", "shoes", "bottom", "top", "topFront", "dress", "necktie",
         "outer", "topArm", "outerFront", "hair", "glasses", "accessories", "bags",
     ];
 
@@ -70,6 +71,7 @@ public static class ModelBlueprint
         model.bags = slots["bags"];
         model.glasses = slots["glasses"];
         model.accessories = slots["accessories"];
+        model.hairBack = slots["hairBack"];
         model.draggableNecktie = AddDrag(model.necktie.Node);
         model.draggableAccessories = AddDrag(model.accessories.Node);
         return model;
