@@ -23,8 +23,8 @@ public static class SelectCharacterSceneBuilder
         var fade = panel.AddComponent<FadeGroup>();
         var stage = PlaceStage(panel);
         var controls = PlaceControls(panel);
-        // Below the banner and the coin counter, above her head.
-        var guide = Place(canvas, "TitleGuide", anchor: Top, at: new Vector2(0, -430), size: new Vector2(740, 100));
+        // Below the banner and the coin counter, above her name and her head.
+        var guide = Place(canvas, "TitleGuide", anchor: Top, at: new Vector2(0, -410), size: new Vector2(740, 100));
         var title = Text(canvas, "Title", "CHOOSE YOUR GIRL", fontSize: 72, anchor: Center, at: Vector2.Zero, size: new Vector2(740, 100),
             color: Theme.Pink, outline: true);
         var purchase = CoinDialogsBlueprint.Build(canvas, showCoinDisplayOnShow: false);
@@ -63,7 +63,7 @@ public static class SelectCharacterSceneBuilder
     /// </summary>
     private static StageParts PlaceStage(SceneNode panel)
     {
-        var stage = Place(panel, "Stage", anchor: Center, at: new Vector2(0, -60), size: new Vector2(1080, 1010));
+        var stage = Place(panel, "Stage", anchor: Center, at: new Vector2(0, -90), size: new Vector2(1080, 1010));
         var container = Place(stage, "CharacterContainer", anchor: Center, at: Vector2.Zero, size: CharacterSize);
         var character = Portrait(container, "Character");
         var transitionContainer = Place(stage, "CharacterTransitionContainer", anchor: Center, at: Vector2.Zero, size: CharacterSize);
@@ -96,8 +96,8 @@ public static class SelectCharacterSceneBuilder
         var play = Button(ui, "PlayButton", sprite: "UI/btn_play", anchor: Bottom, at: new Vector2(0, 220), size: 280);
         play.wobbleAnimation = true;
         // Her name on a ribbon between the title and her head; it hides with the controls while she slides.
-        var nameTag = Image(ui, "NameTag", sprite: "UI/panel_header", anchor: Top, at: new Vector2(0, -548), size: new Vector2(420, 104)).Node;
-        var name = Text(nameTag, "CharacterName", "", fontSize: 58, anchor: Center, at: new Vector2(0, 2), size: new Vector2(380, 90), color: Rgba.White);
+        var nameTag = Image(ui, "NameTag", sprite: "UI/panel_header", anchor: Top, at: new Vector2(0, -502), size: new Vector2(400, 76)).Node;
+        var name = Text(nameTag, "CharacterName", "", fontSize: 48, anchor: Center, at: new Vector2(0, 2), size: new Vector2(360, 70));
         return new ControlParts(ui, left, right, lockButton, tag, price, play, name);
     }
 }

@@ -20,21 +20,47 @@ internal sealed class DollMask
         _opaque = new bool[width * height];
     }
 
+    /// <summary>
+    /// The picture as worn: its fixed layer in Clothes/ and the colour fills the content step split off it
+    /// into Fills/ (the fixed layer alone has holes wherever the item can change colour).
+    /// </summary>
     public static DollMask Load(string assets, JsonElement manifest, string name)
     {
-        var entry = manifest.GetProperty(name);
-        var size = entry.GetProperty("size").EnumerateArray().Select(v => v.GetInt32()).ToArray();
-        var trim = entry.GetProperty("trim").EnumerateArray().Select(v => v.GetInt32()).ToArray();
-        var image = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(assets, "Clothes", name + ".png")), ColorComponents.RedGreenBlueAlpha);
+        var size = manifest.GetProperty(name).GetProperty("size").EnumerateArray().Select(v => v.GetInt32()).ToArray();
         var mask = new DollMask(size[0], size[1]);
+        mask.Add(Path.Combine(assets, "Clothes"), manifest, name);
+        var fills = FillsManifest(assets);
+        if (fills is { } f)
+            // A colour role the picture lacks has no fill, so the numbers may skip.
+            for (var k = 0; k < 8; k++)
+                if (f.TryGetProperty($"{name}_fill{k}", out _)) mask.Add(Path.Combine(assets, "Fills"), f, $"{name}_fill{k}");
+        return mask;
+    }
+
+    private static readonly Dictionary<string, JsonElement?> FillManifests = new();
+
+    private static JsonElement? FillsManifest(string assets)
+    {
+        lock (FillManifests)
+        {
+            if (FillManifests.TryGetValue(assets, out var known)) return known;
+            var file = Path.Combine(assets, "Fills", "sprites.json");
+            JsonElement? found = File.Exists(file) ? JsonDocument.Parse(File.ReadAllText(file)).RootElement : null;
+            return FillManifests[assets] = found;
+        }
+    }
+
+    private void Add(string folder, JsonElement manifest, string name)
+    {
+        var trim = manifest.GetProperty(name).GetProperty("trim").EnumerateArray().Select(v => v.GetInt32()).ToArray();
+        var image = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(folder, name + ".png")), ColorComponents.RedGreenBlueAlpha);
         for (var y = 0; y < image.Height; y++)
         for (var x = 0; x < image.Width; x++)
             if (image.Data[(y * image.Width + x) * 4 + 3] >= 128)
             {
-                mask._opaque[(trim[1] + y) * mask.Width + trim[0] + x] = true;
-                mask.Bottom = Math.Max(mask.Bottom, trim[1] + y + 1);
+                _opaque[(trim[1] + y) * Width + trim[0] + x] = true;
+                Bottom = Math.Max(Bottom, trim[1] + y + 1);
             }
-        return mask;
     }
 
     public static DollMask Union(DollMask a, DollMask b)

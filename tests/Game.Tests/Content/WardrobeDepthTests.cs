@@ -96,4 +96,99 @@ public class WardrobeDepthTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    static JsonElement ClothesManifest() => JsonDocument.Parse(File.ReadAllText(Path.Combine(Assets, "Clothes", "sprites.json"))).RootElement;
+
+    /// <summary>One item per hair drawing (colour variants share the drawing).</summary>
+    static List<JsonElement> HairStyles()
+    {
+        var arts = JsonDocument.Parse(File.ReadAllText(Path.Combine(Art, "wardrobe.json"))).RootElement
+            .GetProperty("lists").GetProperty("Hair").EnumerateArray()
+            .ToDictionary(i => i.GetProperty("name").GetString()!, i => i.GetProperty("art").GetString()!);
+        return Items("Hair").GroupBy(i => arts[i.GetProperty("name").GetString()!]).Select(g => g.First()).ToList();
+    }
+
+    /// <summary>
+    /// Hair styles are told apart at a glance: enough of them, each with its own back picture, and no two
+    /// with the same fringe (the hair over the forehead, between the temples and above the eyes): one fringe
+    /// drawn into two styles differs by next to nothing there.
+    /// </summary>
+    [Fact]
+    public void Hair_styles_are_many_each_with_its_own_back_and_its_own_fringe()
+    {
+        var styles = HairStyles();
+        Assert.True(styles.Count >= 24, $"{styles.Count} hair styles, at least 24 wanted");
+        var manifest = ClothesManifest();
+        foreach (var item in Items("Hair"))
+        {
+            var sprite = item.GetProperty("sprite").GetString()!;
+            Assert.Equal(sprite + "_back", item.GetProperty("backSprite").GetString());
+            Assert.True(manifest.TryGetProperty(sprite + "_back", out _), $"{sprite} has no back picture");
+        }
+
+        var fringes = styles.Select(s => (Name: s.GetProperty("name").GetString()!, Mask: DollMask.Load(Assets, manifest, s.GetProperty("sprite").GetString()!))).ToList();
+        var alike = new List<string>();
+        for (var a = 0; a < fringes.Count; a++)
+        for (var b = a + 1; b < fringes.Count; b++)
+        {
+            var differ = 0;
+            for (var y = 300; y < 430; y++)
+            for (var x = 280; x < 620; x++)
+                if (fringes[a].Mask.Covers(x, y) != fringes[b].Mask.Covers(x, y)) differ++;
+            if (differ < 400) alike.Add($"{fringes[a].Name} and {fringes[b].Name} ({differ} px apart)");
+        }
+        Assert.True(alike.Count == 0, "same fringe: " + string.Join(", ", alike));
+    }
+
+    /// <summary>
+    /// Nothing of the background shows in a thin strip between the hair and her body (the old long hair was
+    /// cut out around the body a little too wide): a gap there is either none or wide enough to be meant.
+    /// </summary>
+    [Fact]
+    public void No_thin_strip_of_background_lies_between_the_hair_and_the_body()
+    {
+        var manifest = ClothesManifest();
+        var body = DollMask.Load(Assets, manifest, "body_mia");
+        var faults = new List<string>();
+        foreach (var style in HairStyles())
+        {
+            var sprite = style.GetProperty("sprite").GetString()!;
+            var hair = DollMask.Union(DollMask.Load(Assets, manifest, sprite), DollMask.Load(Assets, manifest, sprite + "_back"));
+            var strip = 0;
+            for (var y = 180; y < Math.Min(hair.Bottom, 1100); y++)
+            {
+                var x = 0;
+                while (x < body.Width)
+                {
+                    if (body.Covers(x, y) || hair.Covers(x, y)) { x++; continue; }
+                    var start = x;
+                    while (x < body.Width && !body.Covers(x, y) && !hair.Covers(x, y)) x++;
+                    if (start == 0 || x == body.Width || x - start > 12) continue;
+                    var left = body.Covers(start - 1, y) ? 'b' : 'h';
+                    var right = body.Covers(x, y) ? 'b' : 'h';
+                    if (left != right) strip += x - start;
+                }
+            }
+            // Cut out around the body, long hair left over 4,000 such pixels down her shoulders and arms; where a
+            // lock leaves the cheek, or a plait hangs by the arm, the narrow end of a wedge counts a few hundred.
+            if (strip > 1000) faults.Add($"{sprite}: {strip} px");
+        }
+        Assert.True(faults.Count == 0, "background between hair and body: " + string.Join(", ", faults));
+    }
+
+    /// <summary>Enough characters to choose from, some to save up for, each with her own name for the selection screen.</summary>
+    [Fact]
+    public void Characters_are_seven_or_more_three_of_them_priced_and_all_named()
+    {
+        var characters = JsonDocument.Parse(File.ReadAllText(Path.Combine(Assets, "Data", "Characters.json"))).RootElement
+            .GetProperty("characters").EnumerateArray().ToList();
+        Assert.True(characters.Count >= 7, $"{characters.Count} characters");
+        Assert.True(characters.Count(c => c.GetProperty("price").GetInt32() > 0) >= 3);
+        Assert.Equal(0, characters[0].GetProperty("price").GetInt32());
+        var names = characters.Select(c => c.GetProperty("name").GetString()).ToList();
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.Equal(names.Count, names.Distinct().Count());
+        // Every picture of the selection screen is made by the content step for her.
+        Assert.All(characters, c => Assert.True(File.Exists(Path.Combine(Assets, "Characters", c.GetProperty("image").GetString() + ".png"))));
+    }
 }

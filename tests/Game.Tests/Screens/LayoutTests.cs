@@ -84,10 +84,10 @@ public sealed class LayoutTests
         var scene = g.Node("SelectCharacterCanvas").GetComponent<SelectCharacterScene>()!;
         Assert.True(g.Host.RunUntil(() => scene.IntroDone, 5f));
         g.Driver.Seconds(0.6f);
-        AssertApart(g, "SelectCharacterCanvas/Title", "CharacterContainer/Character", "ShowLeft", "ShowRight", "PlayButton", "SettingsButton", "CoinDisplay?");
+        AssertApart(g, "SelectCharacterCanvas/Title", "NameTag", "CharacterContainer/Character", "ShowLeft", "ShowRight", "PlayButton", "SettingsButton", "CoinDisplay?");
         g.Tap("ShowLeft");
         g.Driver.Seconds(0.6f);
-        AssertApart(g, "SelectCharacterCanvas/Title", "CharacterTransitionContainer/CharacterTransition", "ShowLeft", "ShowRight", "LockButton", "PriceTag",
+        AssertApart(g, "SelectCharacterCanvas/Title", "NameTag", "CharacterTransitionContainer/CharacterTransition", "ShowLeft", "ShowRight", "LockButton", "PriceTag",
             "SettingsButton", "CoinDisplay?");
 
         g.Tap("LockButton");

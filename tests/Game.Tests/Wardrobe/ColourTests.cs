@@ -107,6 +107,42 @@ public sealed class ColourTests : IDisposable
         Assert.Equal(warnings, _host.Log.WarningCount);
     }
 
+    /// <summary>The back of the hair, behind the body, is drawn in the hair's colour: chosen now, or read from a stored look.</summary>
+    [Fact]
+    public void TheBackOfTheHairTakesTheColourOfTheHair()
+    {
+        var model = Dressed();
+        var hair = Item(ItemType.HAIR, "hair_long_brown");
+        var mint = Hex("#92D8C2");
+        bool BackDrawnIn(Model m, Rgba colour)
+        {
+            _host.RunFrame(1f / 60);
+            foreach (var d in _host.Ui.DrawList.Commands)
+                if (d.Node.Parent == m.hairBack!.Node && Math.Abs(d.Color.R - colour.R) < 0.01f && Math.Abs(d.Color.G - colour.G) < 0.01f
+                    && Math.Abs(d.Color.B - colour.B) < 0.01f) return true;
+            return false;
+        }
+        Assert.Equal("hair_long_brown_back", model.hairBack!.Sprite!.Name);
+        Assert.False(BackDrawnIn(model, mint));
+
+        Assert.True(model.SetColour(hair, "mint"));
+        Assert.True(BackDrawnIn(model, mint));
+
+        // Another hair and back again: the colour chosen for this hair comes back with it, on its back too.
+        model.Change(Item(ItemType.HAIR, "hair_bob_black"));
+        Assert.False(BackDrawnIn(model, mint));
+        model.Change(hair);
+        Assert.True(BackDrawnIn(model, mint));
+
+        var look = model.ToData();
+        Assert.Equal("1,hair_long_brown,0,0,mint", look.Split('|')[1]);
+        model.Node.SetActive(false);
+        var restored = ModelBlueprint.Build(_canvas, "Restored");
+        restored.FromData(look);
+        Assert.True(BackDrawnIn(restored, mint));
+        Assert.Equal(look, restored.ToData());
+    }
+
     /// <summary>A colour the picture cannot take loses only the colour; the entry's picture and place still apply.</summary>
     [Theory]
     [InlineData("1,top_tee_white,0,0,teal", "the colour \"teal\", which the picture top_tee_white cannot take")]
