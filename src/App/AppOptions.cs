@@ -13,6 +13,9 @@ internal sealed class AppOptions
     public int? Seed { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>--window was given: the window takes that size, not the one of the last run.</summary>
+    public bool WindowGiven { get; private set; }
     public string? DataDir { get; private set; }
     public float? AdLatency { get; private set; }
     public float? AdFailRate { get; private set; }
@@ -114,6 +117,7 @@ internal sealed class AppOptions
                         return Fail($"--window needs WIDTHxHEIGHT in pixels (such as 540x960), not \"{size}\"", out error);
                     o.Width = w;
                     o.Height = h;
+                    o.WindowGiven = true;
                     break;
                 case "--ad-latency":
                     var lat = Value();

@@ -71,6 +71,8 @@ internal static class GameApp
         using (QuitOnSignal(host, signals))
         {
             if (!PrepareScenes(host, options, stderr, out var start, out exit)) return exit;
+            // Scripted runs and an asked-for size keep their window as it is, and leave the remembered one alone.
+            if (script is null && !options.WindowGiven) host.Window.RestoreAndRemember();
             host.Scenes.LoadNow(start);
             if (script is not null) return RunScript(host, script, options.ScriptFile!, signals, stderr);
             RunInteractive(host);
@@ -130,6 +132,7 @@ internal static class GameApp
             return RaylibBackend.Open(new WindowSettings
             {
                 Title = GameHostSettings.AppName,
+                IconPath = Path.Combine(AssetLocator.Find(), "UI", "icon.png"),
                 Width = options.Width,
                 Height = options.Height,
                 PaceFrames = !scripted,

@@ -30,8 +30,14 @@ public sealed class RaylibBackend : IPlatformBackend
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Back), (KeyboardKey.M, Key.M),
         (KeyboardKey.S, Key.S), (KeyboardKey.F12, Key.F12), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Z, Key.Z), (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.Z, Key.Z), (KeyboardKey.Y, Key.Y), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End), (KeyboardKey.F1, Key.F1), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.KpAdd, Key.Plus), (KeyboardKey.KpSubtract, Key.Minus), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V),
     };
+
+    /// <summary>Keys read as the character they type, so "?" and "+" work on any keyboard layout.</summary>
+    private static readonly (int Char, Key To)[] CharMap = { ('?', Key.Question), ('+', Key.Plus), ('-', Key.Minus) };
 
     private RaylibBackend(WindowSettings settings)
     {
@@ -67,7 +73,9 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         // Raylib's own chatter stays out of the game's output; failures are reported by the checks below.
         RL.SetTraceLogLevel(TraceLogLevel.None);
-        RL.SetConfigFlags(settings.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // Sharp on high-DPI screens: the window is sized in desktop units and drawn at the screen's own pixels.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        RL.SetConfigFlags(settings.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         RL.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
         if (!RL.IsWindowReady())
         {
@@ -75,10 +83,27 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         _open = true;
         RL.SetWindowMinSize(90, 160);
+        SetIcon(settings.IconPath, settings.Warn);
         if (settings.FitMonitor) FitToMonitor();
         // Escape is the game's back control, not a way out of the window.
         RL.SetExitKey(KeyboardKey.Null);
         return new RaylibBackend(settings);
+    }
+
+    private static void SetIcon(string? path, Action<string>? warn)
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        if (!File.Exists(path))
+        {
+            warn?.Invoke($"the window icon {path} is missing");
+            return;
+        }
+        var image = RL.LoadImage(path);
+        if (image.Width <= 0 || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            warn?.Invoke($"the window icon {path} is not an RGBA picture");
+        else
+            RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     /// <summary>A window taller or wider than the screen (a small laptop) shrinks to fit, keeping its shape, and is centred.</summary>
@@ -137,7 +162,13 @@ public sealed class RaylibBackend : IPlatformBackend
         input.Focused = RL.IsWindowFocused();
         input.Wheel = RL.GetMouseWheelMove();
         foreach (var (from, to) in KeyMap)
+        {
             if (RL.IsKeyPressed(from) && !input.KeysPressed.Contains(to)) input.KeysPressed.Add(to);
+            if (RL.IsKeyDown(from) && !input.KeysHeld.Contains(to)) input.KeysHeld.Add(to);
+        }
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            foreach (var (ch, to) in CharMap)
+                if (c == ch && !input.KeysPressed.Contains(to)) input.KeysPressed.Add(to);
         input.Modifiers = Held(KeyboardKey.LeftControl, KeyboardKey.RightControl, KeyModifiers.Ctrl)
             | Held(KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyModifiers.Shift)
             | Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt, KeyModifiers.Alt);
@@ -198,6 +229,45 @@ public sealed class RaylibBackend : IPlatformBackend
         if (!_inFrame) RL.BeginDrawing();
         RL.EndDrawing();
         _inFrame = false;
+    }
+
+    public bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Borderless rather than a change of video mode: switching is quick and the desktop stays as it was.</summary>
+    public void SetFullScreen(bool on)
+    {
+        if (on != IsFullScreen) RL.ToggleBorderlessWindowed();
+        UpdateArea();
+    }
+
+    public WindowPlacement? Placement
+    {
+        get
+        {
+            var p = RL.GetWindowPosition();
+            return new WindowPlacement((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+    }
+
+    public void Place(WindowPlacement placement)
+    {
+        RL.SetWindowSize(Math.Max(90, placement.Width), Math.Max(90, placement.Height));
+        RL.SetWindowPosition(placement.X, placement.Y);
+        UpdateArea();
+    }
+
+    public IReadOnlyList<WindowPlacement> Monitors
+    {
+        get
+        {
+            var list = new List<WindowPlacement>();
+            for (var i = 0; i < RL.GetMonitorCount(); i++)
+            {
+                var p = RL.GetMonitorPosition(i);
+                list.Add(new WindowPlacement((int)p.X, (int)p.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+            }
+            return list;
+        }
     }
 
     public void SetClipboardText(string text) => RL.SetClipboardText(text);

@@ -7,6 +7,9 @@ public sealed class WindowSettings
     public int Height { get; set; } = 960;
     public string Title { get; set; } = "";
 
+    /// <summary>A PNG (RGBA) shown as the window's icon; none keeps the system's.</summary>
+    public string? IconPath { get; set; }
+
     /// <summary>False runs frames as fast as they come (scripted runs and benchmarks).</summary>
     public bool PaceFrames { get; set; } = true;
 

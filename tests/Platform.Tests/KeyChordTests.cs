@@ -11,6 +11,14 @@ public class KeyChordTests
     [InlineData("Control+Y", Key.Y, KeyModifiers.Ctrl)]
     [InlineData("Alt+Enter", Key.Enter, KeyModifiers.Alt)]
     [InlineData(" Ctrl + Escape ", Key.Escape, KeyModifiers.Ctrl)]
+    [InlineData("Shift+Tab", Key.Tab, KeyModifiers.Shift)]
+    [InlineData("?", Key.Question, KeyModifiers.None)]
+    [InlineData("Shift+?", Key.Question, KeyModifiers.Shift)]
+    [InlineData("+", Key.Plus, KeyModifiers.None)]
+    [InlineData("Ctrl++", Key.Plus, KeyModifiers.Ctrl)]
+    [InlineData("-", Key.Minus, KeyModifiers.None)]
+    [InlineData("PgDn", Key.PageDown, KeyModifiers.None)]
+    [InlineData("F11", Key.F11, KeyModifiers.None)]
     public void ReadsKeysWithTheirModifiers(string text, Key key, KeyModifiers modifiers)
     {
         Assert.True(KeyChord.TryParse(text, out var chord));
@@ -29,6 +37,8 @@ public class KeyChordTests
     [InlineData("3")]
     [InlineData("Ctrl+-1")]
     [InlineData("Z+Ctrl")]
+    [InlineData("??")]
+    [InlineData("Ctrl+?+Z")]
     public void RefusesWhatNamesNoKey(string text) => Assert.False(KeyChord.TryParse(text, out _));
 
     [Fact]
@@ -45,6 +55,40 @@ public class KeyChordTests
         t.Driver.Frames();
 
         Assert.Equal(new[] { "undo", "redo", "plain", "-" }, seen);
+    }
+
+    [Fact]
+    public void AHeldArrowPressesAgainAfterAPauseAndThenSteadilyUntilLetGo()
+    {
+        using var t = new TestHost();
+        var frames = new List<long>();
+        new SceneNode("Probe").AddComponent<ArrowCounter>().Frames = frames;
+        t.Driver.Frames();
+
+        t.Driver.HoldKey(Key.Down, 1f);
+        var count = frames.Count;
+        t.Driver.Seconds(0.5f);
+
+        // The press, then one every 1/15 s from 0.4 s to 1 s.
+        Assert.InRange(count, 9, 11);
+        Assert.Equal(count, frames.Count);
+        var gaps = frames.Zip(frames.Skip(1), (a, b) => b - a).ToList();
+        Assert.Equal(24, gaps[0]);
+        Assert.All(gaps.Skip(1), g => Assert.Equal(4, g));
+        // Keys that do not walk through anything do not repeat.
+        frames.Clear();
+        t.Driver.HoldKey(Key.Enter, 1f);
+        Assert.Empty(frames);
+    }
+
+    private sealed class ArrowCounter : SceneScript
+    {
+        public List<long> Frames = null!;
+
+        protected internal override void OnUpdate()
+        {
+            if (Engine.Input.WasPressed(Key.Down)) Frames.Add(Engine.Clock.FrameCount);
+        }
     }
 
     private sealed class KeyProbe : SceneScript

@@ -43,6 +43,18 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public void Present(int targetFrameRate) { }
 
+    /// <summary>A simulated window, so window handling can be tested without a display.</summary>
+    public bool IsFullScreen { get; set; }
+
+    public void SetFullScreen(bool on) => IsFullScreen = on;
+
+    /// <summary>None until a test gives the simulated window a place.</summary>
+    public WindowPlacement? Placement { get; set; }
+
+    public void Place(WindowPlacement placement) => Placement = placement;
+
+    public IReadOnlyList<WindowPlacement> Monitors { get; set; } = [new WindowPlacement(0, 0, 1920, 1080)];
+
     public void SetClipboardText(string text) => _clipboard = text;
 
     public string GetClipboardText() => _clipboard;

@@ -15,6 +15,7 @@ public static class Engine
     public static AudioSystem Audio => GameHost.Current.Audio;
     public static UiSystem Ui => GameHost.Current.Ui;
     public static InputSystem Input => GameHost.Current.Input;
+    public static WindowSystem Window => GameHost.Current.Window;
     public static PluginSet Plugins => GameHost.Current.Plugins;
 
     /// <summary>The polled pointer of the current frame.</summary>

@@ -44,6 +44,7 @@ public sealed class GameHost : IDisposable
         Resources = new ResourceStore(this, Options.AssetsRoot);
         Scenes = new SceneLoader(this);
         Input = new InputSystem(this);
+        Window = new WindowSystem(this);
         Audio = new AudioSystem(this, backend.Audio);
         Ui = new UiSystem(this);
         try
@@ -78,6 +79,9 @@ public sealed class GameHost : IDisposable
     public ResourceStore Resources { get; }
     public SceneLoader Scenes { get; }
     public InputSystem Input { get; }
+
+    /// <summary>Full screen, and the window's place kept across runs.</summary>
+    public WindowSystem Window { get; }
     public AudioSystem Audio { get; }
     public UiSystem Ui { get; }
     public KeyValueStore Store { get; }
@@ -142,6 +146,7 @@ public sealed class GameHost : IDisposable
         if (Clock.FrameCount % FolderCheckFrames == 0) Store.CheckFolder();
         Store.FlushIfDirty();
         if (_saveFailing && !Store.IsDirty) OnSaveRecovered();
+        Window.Update();
         FrameEnded?.Invoke();
         Backend.Present(Clock.TargetFrameRate);
     }
@@ -203,6 +208,7 @@ public sealed class GameHost : IDisposable
             _quitHooksRan = true;
             Tree.RunQuit();
         }
+        Window.Update(final: true);
         Store.Flush();
         _quit = true;
     }

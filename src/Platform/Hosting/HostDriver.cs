@@ -101,4 +101,14 @@ public sealed class HostDriver
     }
 
     public void Key(KeyChord chord) => Key(chord.Key, chord.Modifiers);
+
+    /// <summary>Presses a key and keeps it down for <paramref name="seconds"/> (held arrows repeat), then lets it go.</summary>
+    public void HoldKey(Key key, float seconds)
+    {
+        Host.Input.QueueKey(key);
+        Host.Input.HoldKey(key, true);
+        Seconds(seconds);
+        Host.Input.HoldKey(key, false);
+        Frames();
+    }
 }

@@ -34,6 +34,21 @@ public interface IPlatformBackend : IDisposable
     /// <summary>Prepares a loading scene's pictures ahead of drawing; none where drawing needs no preparing (headless).</summary>
     ISpritePreparer? SpritePreparer => null;
 
+    /// <summary>True while the window fills its screen without borders; always false without a window.</summary>
+    bool IsFullScreen => false;
+
+    /// <summary>Fills the screen with the window (borderless) or gives it back its place; nothing without a window.</summary>
+    void SetFullScreen(bool on) { }
+
+    /// <summary>Where the window is on the desktop (its place while not full screen); none without a window.</summary>
+    WindowPlacement? Placement => null;
+
+    /// <summary>Moves and sizes the window; nothing without a window.</summary>
+    void Place(WindowPlacement placement) { }
+
+    /// <summary>The desktop's screens, to bring back a window remembered on one that is gone.</summary>
+    IReadOnlyList<WindowPlacement> Monitors => [];
+
     void SetClipboardText(string text);
 
     string GetClipboardText();

@@ -32,6 +32,9 @@ public sealed class InputFrame
     /// <summary>Keys pressed this frame.</summary>
     public readonly List<Key> KeysPressed = new();
 
+    /// <summary>Keys held down at the end of the frame (for the repeat of held arrows).</summary>
+    public readonly List<Key> KeysHeld = new();
+
     /// <summary>Modifier keys held while this frame's keys were pressed.</summary>
     public KeyModifiers Modifiers;
 
@@ -41,6 +44,7 @@ public sealed class InputFrame
         PointerPressed = false;
         PointerReleased = false;
         KeysPressed.Clear();
+        KeysHeld.Clear();
         Modifiers = KeyModifiers.None;
     }
 }

@@ -42,6 +42,9 @@ public sealed class InputSystem
     private bool _scriptDown;
     private float _scriptWheel;
     private readonly List<Key> _scriptKeys = new();
+    private readonly HashSet<Key> _scriptHeld = new();
+    private readonly Dictionary<Key, double> _nextRepeat = new();
+    private readonly List<Key> _released = new();
     private KeyModifiers _scriptModifiers;
 
     internal InputSystem(GameHost host) => _host = host;
@@ -116,6 +119,23 @@ public sealed class InputSystem
         _scriptWheel += amount;
     }
 
+    /// <summary>A held arrow presses again after this long...</summary>
+    public const double RepeatDelay = 0.4;
+
+    /// <summary>...and then this often, while it stays down.</summary>
+    public const double RepeatInterval = 1.0 / 15;
+
+    /// <summary>Keys that press again while held: the arrows, which walk through lists and pages.</summary>
+    public static bool Repeats(Key key) => key is Key.Left or Key.Right or Key.Up or Key.Down;
+
+    /// <summary>Holds the scripted key down (true) or lets it go; the press itself is queued with <see cref="QueueKey(Key, KeyModifiers)"/>.</summary>
+    public void HoldKey(Key key, bool held)
+    {
+        _scripted = true;
+        if (held) _scriptHeld.Add(key);
+        else _scriptHeld.Remove(key);
+    }
+
     public void QueueKey(Key key) => QueueKey(key, KeyModifiers.None);
 
     /// <summary>A key press with modifiers held; keys queued for the same frame share their modifiers.</summary>
@@ -143,6 +163,8 @@ public sealed class InputSystem
             _frame.KeysPressed.Clear();
             _frame.KeysPressed.AddRange(_scriptKeys);
             _frame.Modifiers = _scriptModifiers;
+            _frame.KeysHeld.Clear();
+            _frame.KeysHeld.AddRange(_scriptHeld);
             _scriptWheel = 0;
             _scriptKeys.Clear();
             _scriptModifiers = KeyModifiers.None;
@@ -151,6 +173,9 @@ public sealed class InputSystem
         _keys.Clear();
         foreach (var k in _frame.KeysPressed) _keys.Add(k);
         Modifiers = _frame.Modifiers;
+        RepeatHeldKeys();
+        // The window's own keys work over everything, advertisements included.
+        _host.Window.HandleKeys(_keys, Modifiers);
         if (_keyOwner is not null)
         {
             if (!KeysTaken)
@@ -216,6 +241,27 @@ public sealed class InputSystem
         Pointer = Pointer with { PressedThisFrame = pressedAny, ReleasedThisFrame = releasedAny };
         if (_frame.Wheel != 0) Wheel(pos, _frame.Wheel);
         _lastPosition = pos;
+    }
+
+    private void RepeatHeldKeys()
+    {
+        var now = _host.Clock.Time;
+        foreach (var key in _frame.KeysHeld)
+        {
+            if (!Repeats(key)) continue;
+            if (!_nextRepeat.TryGetValue(key, out var next)) _nextRepeat[key] = now + RepeatDelay;
+            else if (now >= next - 1e-9)
+            {
+                _keys.Add(key);
+                // One press a frame at most: a slow frame does not fire a burst.
+                _nextRepeat[key] = Math.Max(next + RepeatInterval, now);
+            }
+        }
+        if (_nextRepeat.Count == 0) return;
+        _released.Clear();
+        foreach (var key in _nextRepeat.Keys)
+            if (!_frame.KeysHeld.Contains(key)) _released.Add(key);
+        foreach (var key in _released) _nextRepeat.Remove(key);
     }
 
     private void BeginPress(Vector2 pos)

@@ -11,7 +11,9 @@ public readonly record struct KeyChord(Key Key, KeyModifiers Modifiers = KeyModi
     {
         chord = default;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        var parts = text.Split('+');
+        // "Ctrl++" holds the key "+" after its modifiers.
+        var plusKey = text.Length > 1 && text.EndsWith("++", StringComparison.Ordinal);
+        var parts = (plusKey ? text[..^2] + "+Plus" : text == "+" ? "Plus" : text).Split('+');
         var modifiers = KeyModifiers.None;
         for (var i = 0; i < parts.Length - 1; i++)
         {
@@ -26,12 +28,23 @@ public readonly record struct KeyChord(Key Key, KeyModifiers Modifiers = KeyModi
             modifiers |= m;
         }
         var name = parts[^1].Trim();
+        if (Aliases.TryGetValue(name, out var alias))
+        {
+            chord = new KeyChord(alias, modifiers);
+            return true;
+        }
         // Enum.TryParse also takes numbers, which name no key.
         if (name.Length == 0 || char.IsDigit(name[0]) || name[0] == '-') return false;
         if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key)) return false;
         chord = new KeyChord(key, modifiers);
         return true;
     }
+
+    private static readonly Dictionary<string, Key> Aliases = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["?"] = Key.Question, ["-"] = Key.Minus, ["Esc"] = Key.Escape, ["Return"] = Key.Enter,
+        ["PgUp"] = Key.PageUp, ["PgDn"] = Key.PageDown, ["Backspace"] = Key.Back,
+    };
 
     public override string ToString()
     {
