@@ -1,5 +1,6 @@
 using Veruvere.Game.Tests.Dressup;
 using Veruvere.Shell;
+using Veruvere.Wardrobe;
 
 namespace Veruvere.Game.Tests.Shell;
 
@@ -33,5 +34,34 @@ public sealed class AdvertisementKeyTests
         d.Driver.Key(Key.Escape);
         d.Driver.Seconds(0.5f);
         Assert.True(question.IsVisible);
+    }
+
+    [Fact]
+    public void EscapeDuringARewardedAdvertisementClosesTheAdvertisementAloneNotTheDialogsUnderIt()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("SOCKS");
+        GameData.Coins = 0;
+        d.TapItem("socks_thigh_pink");
+        d.Tap("TryOnBuy");
+        d.Driver.Seconds(0.5f);
+        d.Tap("Purchase");
+        d.Driver.Seconds(0.6f);
+        var notEnough = d.Scene.notEnoughCoinsDialog!;
+        Assert.True(notEnough.IsVisible);
+        Assert.True(d.Host.RunUntil(() => AdsManager.Instance!.IsRewardedAdLoaded(), 10), "the advertisement never loaded");
+
+        d.Tap("WatchAds");
+        Assert.True(d.Host.RunUntil(() => d.Driver.Find("RewardedAd/AdClose") is not null, 5));
+        d.Driver.Key(Key.Escape);
+        d.Driver.Seconds(0.8f);
+
+        Assert.Null(d.Driver.Find("RewardedAd"));
+        // Closed early, the advertisement pays nothing and says so; the Escape that closed it closes nothing else.
+        Assert.True(ZuvTools.DialogBox.IsOpen, "the Escape for the advertisement also closed the message after it");
+        Assert.True(notEnough.IsVisible, "the Escape for the advertisement also closed the dialog under it");
+        Assert.True(d.Panel.purchaseDialog!.IsShown);
+        Assert.Equal(0, GameData.Coins);
     }
 }
