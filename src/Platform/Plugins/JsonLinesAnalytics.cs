@@ -26,6 +26,12 @@ public sealed class JsonLinesAnalytics : IAnalyticsProvider, IDisposable
         var line = JsonSerializer.Serialize(new { time = _host.Time.UtcNow.ToString("O"), @event = name });
         try
         {
+            // Events are few: a file removed with its folder during play is simply opened again.
+            if (_stream is not null && _host.Options.Files.KindOf(_file) != FileKind.File)
+            {
+                _stream.Dispose();
+                _stream = null;
+            }
             if (_stream is null)
             {
                 _host.Options.Files.CreateFolder(Path.GetDirectoryName(_file)!);

@@ -185,6 +185,7 @@ public sealed class PlayerFileTests : IDisposable
     {
         using var host = NewHost();
         host.Store.SetInt("coins", 321);
+        host.Plugins.Analytics.LogEvent("before_the_removal");
         host.RunFrames(2);
         Directory.Delete(Paths.DataDir, recursive: true);
         host.RunFrames(31); // no change meanwhile: the folder check alone brings it back
@@ -192,6 +193,8 @@ public sealed class PlayerFileTests : IDisposable
         Assert.True(File.Exists(Paths.LockFile), "the lock was not made again");
         Assert.Contains("\"coins\": 321", File.ReadAllText(Paths.StoreFile));
         Assert.True(host.Log.Contains("vanished during play", LogLevel.Warning));
+        host.Plugins.Analytics.LogEvent("after_the_removal");
+        Assert.Contains("after_the_removal", File.ReadAllText(Paths.AnalyticsFile));
 
         using var second = new AppRun();
         var code = second.InProcess("--headless", "--data", Path.Combine(_root, "user"), "--start-scene", "Showcase", "--script", second.Script("wait 0.1"));
