@@ -18,13 +18,14 @@ sealed class Picture : IDisposable
 
     public SKCanvas Canvas() => new(Bitmap);
 
-    /// <summary>Renders SVG text whose viewBox is width × height logical pixels.</summary>
-    public static Picture FromSvg(string svgText, int width, int height, string what)
+    /// <summary>Renders SVG text whose viewBox is width × height logical pixels, <paramref name="scale"/> pixels to a logical one.</summary>
+    public static Picture FromSvg(string svgText, int width, int height, string what, int scale = 1)
     {
         using var svg = new SKSvg();
         if (svg.FromSvg(svgText) is not { } picture) throw new InvalidDataException($"{what}: not a readable SVG");
-        var result = new Picture(width, height);
+        var result = new Picture(width * scale, height * scale);
         using var canvas = result.Canvas();
+        canvas.Scale(scale);
         var box = picture.CullRect;
         canvas.DrawPicture(picture);
         return result;

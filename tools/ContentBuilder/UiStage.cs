@@ -26,15 +26,23 @@ sealed class UiStage(ClothesStage clothes)
         ["undo"] = ["#C8B4F0", "#A08BD6"], ["redo"] = ["#C8B4F0", "#A08BD6"], ["shuffle"] = ["#FFD66B", "#E0A93C"],
         ["undress"] = ["#9CCBF2", "#6FA6D8"], ["reset"] = ["#9CCBF2", "#6FA6D8"],
         ["keep"] = ["#8FDBC2", "#5FB59A"], ["keep_off"] = ["#FFFFFF", "#E4C8D8"],
+        ["zoom_in"] = ["#C8B4F0", "#A08BD6"], ["zoom_out"] = ["#C8B4F0", "#A08BD6"],
     };
 
+    /// <summary>
+    /// Pictures drawn larger than their source: the lock rests at up to 240 units, and the unlock effect
+    /// grows it five times, so it gets a large copy that stays sharp at that size on a 1080-wide screen.
+    /// </summary>
+    static readonly (string Name, string Source, int Scale)[] Enlarged = [("lock", "lock", 2), ("lock_large", "lock", 10)];
+
     static readonly string[] Standalone =
-        ["coin", "lock", "panel", "panel_header", "button_wide", "button_wide_pink", "coin_bar", "item_frame", "item_panel",
-         "scroll_up", "scroll_down", "swatch", "swatch_ring", "petal_1", "petal_2", "petal_3", "loading", "hand", "icon"];
+        ["coin", "panel", "panel_header", "button_wide", "button_wide_pink", "coin_bar", "item_frame", "item_panel",
+         "scroll_up", "scroll_down", "swatch", "swatch_ring", "petal_1", "petal_2", "petal_3", "loading", "hand", "icon", "sparkle"];
 
     public void Build()
     {
         foreach (var name in Standalone) Add(name, Render([Repo.Art("ui", name + ".svg")], null));
+        foreach (var (name, source, scale) in Enlarged) Add(name, Render([Repo.Art("ui", source + ".svg")], null, scale));
         foreach (var glyph in Directory.GetFiles(Repo.Art("ui", "glyphs"), "*.svg").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal))
             Add("btn_" + glyph, Render([Repo.Art("ui", "button_round.svg"), Repo.Art("ui", "glyphs", glyph + ".svg")], FaceColours(glyph!)));
 
@@ -71,10 +79,10 @@ sealed class UiStage(ClothesStage clothes)
 
     void Add(string name, Picture p) => Pictures.Add(name, p);
 
-    static Picture Render(string[] files, Dictionary<string, string>? colours)
+    static Picture Render(string[] files, Dictionary<string, string>? colours, int scale = 1)
     {
         var (w, h) = SizeOf(files[0]);
-        return Picture.FromSvg(SvgStack.Compose(files, colours, w, h), w, h, files[0]);
+        return Picture.FromSvg(SvgStack.Compose(files, colours, w, h), w, h, files[0], scale);
     }
 
     static (int, int) SizeOf(string svgFile)

@@ -56,10 +56,19 @@ public sealed class DressupScene : SceneScript
     /// <summary>Holds the Back and Next buttons.</summary>
     public SceneNode? navigationPanel;
 
+    /// <summary>The ending's way back to dressing (it sits with the ending buttons).</summary>
+    public GameButton? keepEditingButton;
+
     public NotEnoughCoinsDialog? notEnoughCoinsDialog;
 
     /// <summary>Shows what is being tried on, with Buy and Take off.</summary>
     public TryOnBar? tryOnBar;
+
+    /// <summary>The sparkles over an item put on or bought.</summary>
+    public Sparkles? sparkles;
+
+    /// <summary>The closer look at the doll; pictures and the ending show her without it.</summary>
+    public DollZoom? dollZoom;
 
     /// <summary>The question asked before leaving with a try-on on: "{0}" is the price.</summary>
     public const string BuyTryOnQuestion = "Buy what you are trying on for {0} coins?";
@@ -86,6 +95,10 @@ public sealed class DressupScene : SceneScript
     private Look? _startLook;
     private Look? _committed;
     private Action<Action>? _screenshotGate;
+    private Vector2 _dollHome;
+
+    /// <summary>Seconds the doll takes to walk to the middle for the ending, and back.</summary>
+    public const float DollSlideDuration = 0.5f;
 
     /// <summary>Index of the shown background.</summary>
     public int SelectedBG => selectedBG;
@@ -108,6 +121,18 @@ public sealed class DressupScene : SceneScript
     /// <summary>The look with every try-on taken off: what may be kept, saved and restored.</summary>
     public Look? CommittedLook => _committed;
 
+    /// <summary>The menu page on screen (0 Dress, 1 Styles, 2 Accessories), whatever a pending question did to <see cref="CurrentScene"/>.</summary>
+    public int ShownPage
+    {
+        get
+        {
+            var active = menuPanel?.activePanel;
+            if (active is null) return 0;
+            if (active == menuPanel!.accessoriesPanel?.Node) return 2;
+            return active == menuPanel.stylesPanel?.Node ? 1 : 0;
+        }
+    }
+
     /// <summary>True while the item panel is in view.</summary>
     public bool IsItemPanelOpen => itemPanelTransporter is not null && itemPanelTransporter.currentPosition == 0;
 
@@ -120,6 +145,7 @@ public sealed class DressupScene : SceneScript
             itemPanel.onChooseItem += OnChooseItem;
             itemPanel.onBack += LeaveItemPanel;
             itemPanel.onTryOn += OnTryOn;
+            itemPanel.onBought += bought => sparkles?.Over(bought.Node);
             IndexItems(itemPanel);
             if (model is not null)
             {
@@ -142,6 +168,7 @@ public sealed class DressupScene : SceneScript
 
         if (model is not null)
         {
+            if (model.Node.Rect is { } dollRect) _dollHome = dollRect.AnchoredPosition;
             model.onClick += OnClickModel;
             model.onRequestDefault += ApplyDefaultItem;
             foreach (var handler in new[] { model.draggableNecktie, model.draggableAccessories })
@@ -151,6 +178,7 @@ public sealed class DressupScene : SceneScript
         }
         _screenshotGate = BeforeScreenshot;
         tryOnBar?.Hide();
+        if (keepEditingButton is not null) keepEditingButton.onClick += _ => KeepEditing();
 
         menuPanel?.SetActivePanel(MenuPanel.PanelGroup.Dress);
         ZuvTween.DelayedCall(1f, () =>
@@ -210,8 +238,10 @@ public sealed class DressupScene : SceneScript
         {
             if (_dollBeforePicture is { } before) doll.LocalPosition = before;
             _dollBeforePicture = null;
+            dollZoom?.HoldNormalFraming(false);
             return;
         }
+        dollZoom?.HoldNormalFraming(true);
         Engine.Ui.Layout();
         if (Engine.Ui.ScreenRectOf(doll) is not { } rect || doll.GetComponentInParent<UiCanvas>() is not { } canvas) return;
         _dollBeforePicture = doll.LocalPosition;
@@ -266,6 +296,7 @@ public sealed class DressupScene : SceneScript
         model?.Change(data);
         if (_surprising) paidItems.Add(data.name);
         ZuvSound.PlaySFX("wear");
+        if (model is not null) sparkles?.OverWornItem(model, data);
         HandleTutorial(data.type);
         RaiseLookChanged();
     }
@@ -444,6 +475,10 @@ public sealed class DressupScene : SceneScript
         CloseItemPanel();
         HideMenuPanel();
         navigationPanel?.SetActive(false);
+        tryOnBar?.Hide();
+        // The finished look is shown as it is kept: the whole doll, in the middle.
+        dollZoom?.ResetView();
+        SlideDoll(0);
         if (endingButtonsContainer is not null)
         {
             var container = endingButtonsContainer.Node;
@@ -464,6 +499,54 @@ public sealed class DressupScene : SceneScript
         }
         AdsManager.Instance?.ShowBanner();
     }
+
+    /// <summary>From the ending back to dressing: the ending buttons go, the menu, the tools and the counter come back.</summary>
+    public void KeepEditing()
+    {
+        if (!_finished) return;
+        _finished = false;
+        // Back on the last page, the one the look was finished from.
+        currentScene = ShownPage;
+        endingButtonsContainer?.Node.SetActive(false);
+        navigationPanel?.SetActive(true);
+        ShowMenuPanel();
+        SlideDoll(_dollHome.X);
+        if (SettingsPanel.exists && SettingsPanel.Instance is { } settings) settings.ShowCoinDisplay(true);
+        AdsManager.Instance?.HideBanner();
+        RaiseLookChanged();
+    }
+
+    private void SlideDoll(float x)
+    {
+        if (model?.Node.Rect is not { } rect) return;
+        ZuvTween.MoveUITo(rect, DollSlideDuration, "x:" + x.ToString(CultureInfo.InvariantCulture), "ease:quartOut");
+    }
+
+    /// <summary>
+    /// Turns to a menu page directly (the page tabs): settles a try-on first, closes an open list and
+    /// turns behind the black fade, as Next and Back do.
+    /// </summary>
+    public void GoToPage(int page)
+    {
+        if (isInTransition || _finished || page < 0 || page >= MenuPageCount) return;
+        if (HasTryOn)
+        {
+            ResolveTryOn(() => GoToPage(page));
+            return;
+        }
+        if (page == ShownPage)
+        {
+            if (IsItemPanelOpen) CloseItemPanel();
+            currentScene = page;
+            return;
+        }
+        model?.DisableDraggables();
+        currentScene = page;
+        SwitchPanel(page);
+    }
+
+    /// <summary>The number of menu pages.</summary>
+    public const int MenuPageCount = 3;
 
     /// <summary>Appends the look to the album, once per finished look.</summary>
     public void SaveToAlbum()
@@ -644,7 +727,10 @@ public sealed class DressupScene : SceneScript
                 foreach (var item in items)
                 {
                     GameData.UnlockItem(item);
-                    itemPanel?.GetItemButton(item)?.UnlockAnimation();
+                    var button = itemPanel?.GetItemButton(item);
+                    button?.UnlockAnimation();
+                    if (button is { Node.ActiveInHierarchy: true }) sparkles?.Over(button.Node);
+                    else if (model is not null) sparkles?.OverWornItem(model, item);
                 }
                 RaiseLookChanged();
             }
@@ -703,8 +789,8 @@ public sealed class DressupScene : SceneScript
     {
         if (SceneSwitchZuv.IsOnTransition) return;
         if (CloseOpenDialog()) return;
-        if (_finished) return;
-        Back();
+        if (_finished) KeepEditing();
+        else Back();
     }
 
     /// <summary>Closes the topmost open dialog; false when none is open.</summary>

@@ -22,6 +22,9 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
     /// <summary>The item of this button.</summary>
     public ItemData? data;
 
+    /// <summary>The lock picture, and the large copy the unlock effect grows into.</summary>
+    public SpriteAsset? lockSprite, lockLargeSprite;
+
     /// <summary>The price under the lock, shown with it (full strength: the lock itself is faint).</summary>
     public SceneNode? priceTag;
 
@@ -77,6 +80,7 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
     {
         if (iconTint is not null && data is not null) iconTint.SetSwatch(colourOf?.Invoke(data));
         priceTag?.SetActive(IsLocked && !_unlocking);
+        if (_unlocking && lockIcon is { ActiveSelf: true } shown) PictureForSize.Fit(shown.GetComponent<ImageView>(), lockSprite, lockLargeSprite);
     }
 
     /// <inheritdoc />
@@ -103,6 +107,11 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
             return;
         }
         var fade = ZuvTween.AlphaTo(lockImage, 1f, 0f, new List<string>());
-        fade.OnComplete = () => lockNode.SetActive(false);
+        fade.OnComplete = () =>
+        {
+            lockNode.SetActive(false);
+            _unlocking = false;
+            if (lockSprite is not null) lockImage.Sprite = lockSprite;
+        };
     }
 }

@@ -46,6 +46,9 @@ public sealed class ItemPanel : SceneScript
     /// </summary>
     public Action<ItemButton>? onTryOn;
 
+    /// <summary>Told a button whose item was just bought from the list.</summary>
+    public Action<ItemButton>? onBought;
+
     /// <summary>The "keep" toggle of the shown list: a kept category keeps its item when the look is shuffled.</summary>
     public GameButton? keepToggle;
 
@@ -207,6 +210,7 @@ public sealed class ItemPanel : SceneScript
             if (!purchased) return;
             GameData.UnlockItem(item);
             button.UnlockAnimation();
+            onBought?.Invoke(button);
         });
     }
 

@@ -74,12 +74,14 @@ public static class DressupSceneBuilder
         var scene = canvas.AddComponent<DressupScene>();
         var background = PlaceBackground(canvas, backgrounds);
         var sakura = SakuraBlueprint.CreateEffect(canvas);
-        var model = PlaceModel(canvas);
+        var (dollView, model) = PlaceModel(canvas);
         var menu = PlaceMenu(canvas);
         var items = PlaceItemPanel(canvas);
         var navigation = PlaceNavigation(canvas);
-        DressupToolsBlueprint.BuildTools(canvas, navigation.Root, scene);
+        var tools = DressupToolsBlueprint.BuildTools(canvas, navigation.Root, scene);
+        scene.dollZoom = DressupToolsBlueprint.BuildZoom(navigation.Root, model, dollView, scene, tools);
         scene.tryOnBar = DressupToolsBlueprint.BuildTryOnBar(canvas, scene);
+        scene.sparkles = DressupToolsBlueprint.BuildSparkles(canvas);
         var ending = PlaceEnding(canvas);
         var chooser = PlaceBackgroundChooser(canvas, backgrounds);
         var confirm = PlaceConfirmDialog(canvas);
@@ -102,6 +104,8 @@ public static class DressupSceneBuilder
         scene.navigationPanel = navigation.Root;
         scene.endingButtonsContainer = ending.Row;
         scene.saveButton = ending.Buttons[0].Node;
+        scene.keepEditingButton = ending.KeepEditing;
+        navigation.Tabs.scene = scene;
         scene.backgroundPanel = chooser.Panel;
         scene.confirmDialog = confirm;
         scene.tutorialDialog = tutorial;
@@ -130,15 +134,17 @@ public static class DressupSceneBuilder
             missing: Theme.MissingBackground, preserveAspect: false).Node;
     }
 
-    private static Model PlaceModel(SceneNode canvas)
+    private static (SceneNode View, Model Model) PlaceModel(SceneNode canvas)
     {
-        var model = ModelBlueprint.Build(canvas, "Model");
+        // The doll stands in a view of her own that zooms and pans without touching her place or scale.
+        var view = Layer(canvas, "DollView");
+        var model = ModelBlueprint.Build(view, "Model");
         var node = model.Node;
         node.Rect!.AnchoredPosition = ModelPosition;
         node.LocalScale = new Vector3(ModelScale, ModelScale, 1);
         // Authored with the first character's body: the screen shows a body even with nobody chosen.
         if (Catalogue.Characters.Count > 0) model.baseBody.Sprite = Catalogue.Characters[0].BaseBody;
-        return model;
+        return (view, model);
     }
 
     // ---------------------------------------------------------------- menu
@@ -190,17 +196,20 @@ public static class DressupSceneBuilder
         Paint(node, Sprite("UI/item_panel"), color: Theme.ColumnTint, raycast: true, preserveAspect: false);
         // The back button shares the header with the list's "keep" toggle.
         var back = Button(node, "ItemPanelBack", sprite: "UI/btn_back", anchor: Center, at: new Vector2(-62, ColumnHeight / 2 - 88), size: 140);
-        var arrowTop = Image(node, "ArrowTop", sprite: "UI/scroll_up", anchor: Center, at: new Vector2(0, ColumnHeight / 2 - 200),
-            size: new Vector2(96, 67)).Node;
+        // The scroll hints are buttons too: a tap moves the list by a row.
+        var arrowTop = Button(node, "ArrowTop", sprite: "UI/scroll_up", anchor: Center, at: new Vector2(0, ColumnHeight / 2 - 200),
+            size: new Vector2(120, 84));
         // The swatches of the worn item take the foot of the column, under the lower hint.
-        var arrowBottom = Image(node, "ArrowBottom", sprite: "UI/scroll_down", anchor: Center, at: new Vector2(0, -ColumnHeight / 2 + 46 + SwatchRowBuilder.Height),
-            size: new Vector2(96, 67)).Node;
+        var arrowBottom = Button(node, "ArrowBottom", sprite: "UI/scroll_down", anchor: Center, at: new Vector2(0, -ColumnHeight / 2 + 46 + SwatchRowBuilder.Height),
+            size: new Vector2(120, 84));
 
         // The scrolled area between the hints.
         var viewTop = ColumnHeight / 2 - 238;
         var viewBottom = -ColumnHeight / 2 + 84 + SwatchRowBuilder.Height;
         var scroll = Scroll(node, "ItemScroll", anchor: Center, at: new Vector2(0, (viewTop + viewBottom) / 2),
             size: new Vector2(ColumnWidth - 20, viewTop - viewBottom));
+        // One notch of the wheel moves the list by a whole row.
+        scroll.WheelStep = ItemCell + ItemSpacing;
         var content = scroll.Content!;
         content.AnchorMin = content.AnchorMax = Top;
         content.Pivot = Top;
@@ -219,7 +228,9 @@ public static class DressupSceneBuilder
         transporter.positions.Add(new Vector3(ItemPanelParkedX, ColumnCentreY, 0));
         transporter.currentPosition = 1;
         transporter.moveDuration = 0.35f;
-        return new ItemPanelParts(panel, back, arrowTop, arrowBottom, scroll, lists);
+        arrowTop.onClick += _ => scroll.ScrollByNotches(1);
+        arrowBottom.onClick += _ => scroll.ScrollByNotches(-1);
+        return new ItemPanelParts(panel, back, arrowTop.Node, arrowBottom.Node, scroll, lists);
     }
 
     /// <summary>One list of the item panel, filled with a button per item of its inventory and hidden until chosen.</summary>
@@ -289,6 +300,8 @@ public static class DressupSceneBuilder
         button.icon = icon;
         button.iconTint = icon.Node.AddComponent<PictureTint>();
         button.lockIcon = lockIcon;
+        button.lockSprite = Sprite("UI/lock");
+        button.lockLargeSprite = Sprite("UI/lock_large");
         button.priceTag = tag;
         button.priceText = price;
         return node;
@@ -296,7 +309,10 @@ public static class DressupSceneBuilder
 
     // ---------------------------------------------------------------- navigation and ending
 
-    private sealed record NavigationParts(SceneNode Root, GameButton Back, GameButton Next, GameButton Surprise);
+    private sealed record NavigationParts(SceneNode Root, GameButton Back, GameButton Next, GameButton Surprise, PageTabs Tabs);
+
+    /// <summary>The page tabs' captions, in page order.</summary>
+    public static readonly IReadOnlyList<string> PageTitles = new[] { "Dress", "Styles", "Extras" };
 
     private static NavigationParts PlaceNavigation(SceneNode canvas)
     {
@@ -313,10 +329,35 @@ public static class DressupSceneBuilder
                     size: new Vector2(80, 56));
             }
         }
-        return new NavigationParts(node, back, next, surprise);
+        var finish = Text(next.Node, "FinishLabel", "Finish", 36, anchor: Bottom, at: new Vector2(0, 34), size: new Vector2(190, 46),
+            outline: true).Node;
+        finish.SetActive(false);
+        return new NavigationParts(node, back, next, surprise, PlaceTabs(node, next, finish));
     }
 
-    private sealed record EndingParts(UiRect Row, GameButton[] Buttons);
+    /// <summary>The page tabs along the top, between the coin counter and the settings button.</summary>
+    private static PageTabs PlaceTabs(SceneNode navigation, GameButton next, SceneNode finishCaption)
+    {
+        const float width = 172f, height = 88f, gap = 10f, centreX = 55f, y = -236f;
+        var strip = Place(navigation, "PageTabs", anchor: Top, at: new Vector2(centreX, y), size: new Vector2(3 * width + 2 * gap, height));
+        var tabs = new GameButton[PageTitles.Count];
+        for (var i = 0; i < tabs.Length; i++)
+            tabs[i] = TextButton(strip, PageNames[i] + "Tab", PageTitles[i], anchor: Center,
+                at: new Vector2((i - (tabs.Length - 1) / 2f) * (width + gap), 0), size: new Vector2(width, height), fontSize: 34);
+        var script = strip.AddComponent<PageTabs>();
+        script.tabs = tabs;
+        script.openSprite = Sprite("UI/button_wide_pink");
+        script.closedSprite = Sprite("UI/button_wide");
+        script.openText = Rgba.White;
+        script.closedText = Theme.Ink;
+        script.nextImage = next.Node.GetComponent<ImageView>();
+        script.nextSprite = Sprite("UI/btn_next");
+        script.finishSprite = Sprite("UI/btn_yes");
+        script.finishCaption = finishCaption;
+        return script;
+    }
+
+    private sealed record EndingParts(UiRect Row, GameButton[] Buttons, GameButton KeepEditing);
 
     private static EndingParts PlaceEnding(SceneNode canvas)
     {
@@ -336,7 +377,10 @@ public static class DressupSceneBuilder
             placed[i] = Button(row, name, sprite: picture, anchor: Center, at: new Vector2(-375 + 250 * i, 20), size: 190);
             Caption(placed[i].Node, label, at: new Vector2(0, -120), fontSize: 36);
         }
-        return new EndingParts(row.Rect!, placed);
+        // Above the album button, beside her feet and below the banner's corner: the ending's way back.
+        var keep = TextButton(row, "KeepEditing", "Keep editing", anchor: Center, at: new Vector2(-310, 215), size: new Vector2(400, 124),
+            fontSize: 44);
+        return new EndingParts(row.Rect!, placed, keep);
     }
 
     // ---------------------------------------------------------------- dialogs

@@ -45,6 +45,42 @@ public static class DressupToolsBlueprint
         return tools;
     }
 
+    /// <summary>The zoom buttons under the tool column, and the zoom on the doll's own node.</summary>
+    public static DollZoom BuildZoom(SceneNode navigation, Model model, SceneNode view, DressupScene scene, LookTools tools)
+    {
+        var top = FirstToolY - ToolStep * (ToolButtons.Count - 0.5f) - 70;
+        var column = Place(navigation, "Zoom", TopLeft, new Vector2(ToolX, top - ToolStep), new Vector2(ToolSize + 40, ToolStep * 2));
+        var buttons = new GameButton[2];
+        (string Name, string Picture, string Caption)[] zoom = { ("ZoomIn", "UI/btn_zoom_in", "Closer"), ("ZoomOut", "UI/btn_zoom_out", "Farther") };
+        for (var i = 0; i < zoom.Length; i++)
+        {
+            var b = Button(column, zoom[i].Name, zoom[i].Picture, Top, new Vector2(0, -ToolSize / 2 - i * ToolStep), ToolSize);
+            Text(b.Node, "Label", zoom[i].Caption, 30, Bottom, new Vector2(0, -20), new Vector2(170, 40), outline: true).RaycastTarget = false;
+            buttons[i] = b;
+        }
+        var zoomScript = model.Node.AddComponent<DollZoom>();
+        zoomScript.view = view;
+        zoomScript.scene = scene;
+        zoomScript.tools = tools;
+        (zoomScript.zoomInButton, zoomScript.zoomOutButton) = (buttons[0], buttons[1]);
+        return zoomScript;
+    }
+
+    /// <summary>The stars of the sparkle bursts, over the doll and the item panel.</summary>
+    public static Sparkles BuildSparkles(SceneNode canvas)
+    {
+        var layer = Layer(canvas, "Sparkles");
+        var stars = new ImageView[18];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            stars[i] = Image(layer, "Sparkle", "UI/sparkle", Center, Vector2.Zero, new Vector2(96, 96));
+            stars[i].Node.SetActive(false);
+        }
+        var sparkles = layer.AddComponent<Sparkles>();
+        sparkles.stars = stars;
+        return sparkles;
+    }
+
     /// <summary>The bar along the top that shows what is tried on, with Buy and Take off.</summary>
     public static TryOnBar BuildTryOnBar(SceneNode canvas, DressupScene scene)
     {

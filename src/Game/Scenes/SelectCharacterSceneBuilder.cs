@@ -50,6 +50,9 @@ public static class SelectCharacterSceneBuilder
         controls.Left.onClick += _ => scene.ShowLeft();
         controls.Right.onClick += _ => scene.ShowRight();
         controls.Play.onClick += _ => scene.ToDressUpScene();
+        scene.homeButton = controls.Home;
+        scene.lockSprite = Sprite("UI/lock");
+        scene.lockLargeSprite = Sprite("UI/lock_large");
 
         SceneCommon.AddSettingsPanel();
     }
@@ -79,7 +82,7 @@ public static class SelectCharacterSceneBuilder
         Image(parent, name, picture: null, anchor: Center, at: Vector2.Zero, size: CharacterSize, preserveAspect: false);
 
     private sealed record ControlParts(SceneNode Root, GameButton Left, GameButton Right, GameButton Lock, SceneNode PriceTag,
-        TextLabel Price, GameButton Play, TextLabel Name);
+        TextLabel Price, GameButton Play, TextLabel Name, GameButton Home);
 
     private static ControlParts PlaceControls(SceneNode panel)
     {
@@ -98,6 +101,9 @@ public static class SelectCharacterSceneBuilder
         // Her name on a ribbon between the title and her head; it hides with the controls while she slides.
         var nameTag = Image(ui, "NameTag", sprite: "UI/panel_header", anchor: Top, at: new Vector2(0, -502), size: new Vector2(400, 76)).Node;
         var name = Text(nameTag, "CharacterName", "", fontSize: 48, anchor: Center, at: new Vector2(0, 2), size: new Vector2(360, 70));
-        return new ControlParts(ui, left, right, lockButton, tag, price, play, name);
+        // Bottom left, clear of the play button and the price tag: back to the title.
+        var home = Button(ui, "HomeButton", sprite: "UI/btn_home", anchor: BottomLeft, at: new Vector2(120, 130), size: 160);
+        Text(home.Node, "Label", "Home", 34, Bottom, new Vector2(0, -14), new Vector2(170, 44), outline: true);
+        return new ControlParts(ui, left, right, lockButton, tag, price, play, name, home);
     }
 }

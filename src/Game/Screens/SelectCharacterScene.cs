@@ -66,6 +66,24 @@ public sealed class SelectCharacterScene : SceneScript
     /// <summary>True once the intro has finished and the panel is fading in.</summary>
     public bool IntroDone { get; private set; }
 
+    /// <summary>Seconds a returning player waits for the panel: the intro plays once per run.</summary>
+    public const float ReturnFadeDuration = 0.25f;
+
+    /// <summary>The lock picture, and the large copy the unlock effect grows into.</summary>
+    public SpriteAsset? lockSprite, lockLargeSprite;
+
+    private bool _unlocking;
+
+    /// <summary>The way back to the title screen.</summary>
+    public GameButton? homeButton;
+
+    private sealed class RunState
+    {
+        public bool IntroPlayed;
+    }
+
+    private static readonly HostState<RunState> PerRun = new(static () => new RunState());
+
     protected override void OnBegin()
     {
         playButton?.SetActive(true);
@@ -89,17 +107,49 @@ public sealed class SelectCharacterScene : SceneScript
         }
         if (titleText is not null) titleText.SetAlpha(0);
 
-        SceneSwitchZuv.ExecuteAfterTransition(Intro);
+        if (homeButton is not null) homeButton.onClick += _ => BackToTitle();
+        var run = PerRun.Current;
+        if (run.IntroPlayed) ShowTitleAtRest();
+        run.IntroPlayed = true;
+        SceneSwitchZuv.ExecuteAfterTransition(IntroDone ? ShowPanel : Intro);
         AdsManager.Instance?.ShowBanner();
+    }
+
+    // A returning player finds the title in its place; only the panel fades in, quickly.
+    private void ShowTitleAtRest()
+    {
+        IntroDone = true;
+        if (titleText is null) return;
+        titleText.SetAlpha(1);
+        var title = titleText.Node;
+        title.LocalScale = Vector3.One;
+        // Laid out as the guide is, so it lands on the guide whatever the screen's shape.
+        if (titleTextGuide is not null && title.Rect is { } rect)
+        {
+            rect.AnchorMin = titleTextGuide.AnchorMin;
+            rect.AnchorMax = titleTextGuide.AnchorMax;
+            rect.Pivot = titleTextGuide.Pivot;
+            rect.AnchoredPosition = titleTextGuide.AnchoredPosition;
+        }
     }
 
     protected override void OnUpdate()
     {
+        if (_unlocking) PictureForSize.Fit(lockButton?.GetComponent<ImageView>(), lockSprite, lockLargeSprite);
         if (!Engine.Input.WasPressed(Key.Escape)) return;
         if (ScreenKeys.CloseOverlays()) return;
         var notEnough = purchaseDialog?.notEnoughCoinsDialog;
         if (notEnough is { IsVisible: true }) notEnough.Hide();
         else if (purchaseDialog is { IsShown: true }) purchaseDialog.Hide();
+        else BackToTitle();
+    }
+
+    /// <summary>Back to the title screen (the Home button and Escape).</summary>
+    public void BackToTitle()
+    {
+        if (SceneSwitchZuv.IsOnTransition) return;
+        AdsManager.Instance?.HideBanner();
+        SceneSwitchZuv.To("Main", false);
     }
 
     private void Intro()
@@ -124,10 +174,11 @@ public sealed class SelectCharacterScene : SceneScript
 
     private void ShowPanel()
     {
+        var returning = IntroDone;
         IntroDone = true;
         if (mainPanel is null) return;
         mainPanel.BlocksRaycasts = true;
-        ZuvTween.To(mainPanel, 0.5f, new List<string> { "alpha:1" });
+        ZuvTween.To(mainPanel, returning ? ReturnFadeDuration : 0.5f, new List<string> { "alpha:1" });
     }
 
     public void ShowLeft() => ChangeCharacter(charIndex - 1, fadeLeftPos, fadeRightPos);
@@ -198,6 +249,7 @@ public sealed class SelectCharacterScene : SceneScript
         lockPrice?.SetActive(false);
         var button = lockButton.GetComponent<GameButton>();
         button?.StopWobbleAnimation();
+        _unlocking = true;
         ZuvTween.ScaleTo(lockButton, 1f, 5f, new List<string> { "ease:quartOut" });
         var image = lockButton.GetComponent<ImageView>();
         if (image is null)
@@ -211,10 +263,15 @@ public sealed class SelectCharacterScene : SceneScript
 
     private void FinishUnlock()
     {
+        _unlocking = false;
         if (lockButton is null) return;
         lockButton.SetActive(false);
         lockButton.LocalScale = Vector3.One;
-        if (lockButton.GetComponent<ImageView>() is { } image) image.Color = new Rgba(1, 1, 1, 1);
+        if (lockButton.GetComponent<ImageView>() is { } image)
+        {
+            image.Color = new Rgba(1, 1, 1, 1);
+            if (lockSprite is not null) image.Sprite = lockSprite;
+        }
         lockButton.GetComponent<GameButton>()?.StartWobbleAnimation();
         playButton?.SetActive(true);
     }

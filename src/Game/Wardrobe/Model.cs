@@ -524,7 +524,8 @@ public sealed class Model : SceneScript, IPointerClickHandler
         "topArm", "topFront", "bottom", "socks", "shoes", "bags", "glasses", "accessories",
     ];
 
-    private ImageView? SlotOf(ItemType type) => type switch
+    /// <summary>The slot image that shows items of a type; none for a type without one.</summary>
+    public ImageView? SlotOf(ItemType type) => type switch
     {
         ItemType.HAIR => hair,
         ItemType.NECKTIE => necktie,

@@ -163,10 +163,13 @@ public sealed class ScrollView : SceneScript,
 
     public void OnPointerEndDrag(PointerEvent e) => _dragging = false;
 
-    public void OnPointerWheel(PointerEvent e)
+    public void OnPointerWheel(PointerEvent e) => ScrollByNotches(e.Wheel);
+
+    /// <summary>Moves the content as that many wheel notches would (positive: towards the top), stopping at the ends.</summary>
+    public void ScrollByNotches(float notches)
     {
         if (Content is null) return;
-        var y = Content.AnchoredPosition.Y - e.Wheel * WheelStep;
+        var y = Content.AnchoredPosition.Y - notches * WheelStep;
         y += Offset(y - Content.AnchoredPosition.Y);
         SetContentY(y);
         _velocity = 0;

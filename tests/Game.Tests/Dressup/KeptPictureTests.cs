@@ -27,7 +27,8 @@ public sealed class KeptPictureTests
         var doll = d.Model.Node;
         var dollBefore = doll.LocalPosition;
         var screenMiddle = d.Host.Ui.ScreenSize.X / 2;
-        Assert.NotEqual(screenMiddle, d.Host.Ui.ScreenRectOf(doll)!.Value.Center.X, 0);
+        // The ending itself has walked her to the middle.
+        Assert.Equal(screenMiddle, d.Host.Ui.ScreenRectOf(doll)!.Value.Center.X, 0);
 
         d.Tap(button);
         var kept = PngCodec.Decode(File.ReadAllBytes(KeptFile(d, button)));

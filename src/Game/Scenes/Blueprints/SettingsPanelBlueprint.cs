@@ -39,6 +39,9 @@ public static class SettingsPanelBlueprint
             missing: Theme.MissingGold);
         var amount = Write(Layer(coinDisplay, "CoinAmount", left: 100, bottom: 8, right: 24, top: 8), "0", fontSize: 52,
             align: TextAnchor.MiddleRight);
+        // The change of the balance, counted out just right of the counter.
+        var change = Text(coinDisplay, "CoinChange", "", fontSize: 50, anchor: Right, at: new Vector2(110, 0), size: new Vector2(200, 80),
+            outline: true, align: TextAnchor.MiddleLeft);
         // The game opens on the title screen, where the counter is hidden after every switch too.
         coinDisplay.SetActive(false);
 
@@ -59,6 +62,9 @@ public static class SettingsPanelBlueprint
         panel.settingsButton = settingsButton;
         panel.coinDisplay = coinDisplay;
         panel.coinAmount = amount;
+        var cue = root.AddComponent<CoinCue>();
+        cue.label = change;
+        cue.counter = coinDisplay;
         panel.buttons = new List<SceneNode> { soundButton.Node, screenshotButton.Node };
         screenshotButton.onClick += _ => panel.Screenshot();
         return root;
