@@ -150,4 +150,22 @@ public class TextTests
         var column = Enumerable.Range(0, pic.Height).Count(y => pic.GetPixel(gapX, y).R < 0.5f);
         Assert.True(column < 3, $"{column} inked pixels between the letters");
     }
+
+    [Fact]
+    public void AFauxBoldLabelIsThickenedByAFewPixelsNotDrawnTwice()
+    {
+        // A font without a bold face of its own draws bold by a second pass a few units to the right.
+        int InkedColumns(FontStyle style)
+        {
+            var (t, label) = LabelHost("M", new Vector2(380, 120), fontSize: 60);
+            using var __ = t;
+            label.FontStyle = style;
+            t.Host.RunFrames(1);
+            var pic = t.Backend.CaptureScreen();
+            return Enumerable.Range(0, pic.Width).Count(x => Enumerable.Range(0, pic.Height).Any(y => pic.GetPixel(x, y).R < 0.5f));
+        }
+        var regular = InkedColumns(FontStyle.Normal);
+        var bold = InkedColumns(FontStyle.Bold);
+        Assert.InRange(bold - regular, 1, 4);
+    }
 }

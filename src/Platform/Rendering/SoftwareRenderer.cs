@@ -80,9 +80,13 @@ public static class SoftwareRenderer
             if (outline.IsEmpty) continue;
             // ems → local units at the pen, leaning about the baseline for italics, then to the screen
             var toLocal = new Matrix3x2(size, 0, shear * size, size, g.X + offset.X, g.Baseline + offset.Y);
-            var m = toLocal * transform;
-            GlyphRasterizer.Fill(pic, outline, m, clip, color);
-            if (boldOffset > 0) GlyphRasterizer.Fill(pic, outline, Matrix3x2.CreateTranslation(boldOffset, 0) * m, clip, color);
+            GlyphRasterizer.Fill(pic, outline, toLocal * transform, clip, color);
+            // The second pass of a faux bold sits a few local units to the right, as in the window.
+            if (boldOffset > 0)
+            {
+                toLocal.M31 += boldOffset;
+                GlyphRasterizer.Fill(pic, outline, toLocal * transform, clip, color);
+            }
         }
     }
 
