@@ -11,12 +11,19 @@ public static class GameHostSettings
     /// <summary>The game's name as a player reads it (window title, messages, the pictures folder of shared looks).</summary>
     public const string AppName = "Veruvere";
 
-    /// <summary>The game's folder in the user's data, state and cache folders, and the name of its log.</summary>
+    /// <summary>The game's folder in the user's data, state and cache folders on Linux, and the name of its log.</summary>
     public const string AppFolder = "veruvere";
 
     /// <summary>The user's folders of the game: after the desktop conventions, or all under <paramref name="root"/> when given.</summary>
     public static UserPaths UserFolders(string? root = null) =>
-        root is null ? UserPaths.FromEnvironment(AppFolder) : UserPaths.UnderRoot(root, AppFolder);
+        root is null ? UserFoldersOn(UserPaths.CurrentSystem()) : UserPaths.UnderRoot(root, AppFolder);
+
+    /// <summary>
+    /// The game's folders after the rules of <paramref name="system"/>: lower-case hidden-style folders are
+    /// the custom on Linux, Windows and macOS show the game's name as players read it.
+    /// </summary>
+    public static UserPaths UserFoldersOn(RuntimePlatform system, Func<string, string?>? env = null) =>
+        UserPaths.ForSystem(system, system is RuntimePlatform.WindowsPlayer or RuntimePlatform.OSXPlayer ? AppName : AppFolder, env);
 
     /// <summary>Gives <paramref name="options"/> the game's name, overlay look and advertisement words and pictures.</summary>
     public static HostOptions Apply(HostOptions options)

@@ -33,4 +33,17 @@ public sealed class GameHostSettingsTests : IDisposable
         Assert.NotNull(t.Driver.Get("AdArt").GetComponent<ImageView>()!.Sprite);
         Assert.Equal(1, t.Driver.Get("AdCard").LocalScale.X);
     }
+
+    [Theory]
+    [InlineData(RuntimePlatform.LinuxPlayer, "/home/ada/.local/share/veruvere", "/home/ada/.local/state/veruvere/veruvere.log")]
+    [InlineData(RuntimePlatform.WindowsPlayer, @"C:\Users\Ada\AppData\Roaming\Veruvere", @"C:\Users\Ada\AppData\Local\Veruvere\Logs\Veruvere.log")]
+    [InlineData(RuntimePlatform.OSXPlayer, "/Users/ada/Library/Application Support/Veruvere", "/Users/ada/Library/Logs/Veruvere/Veruvere.log")]
+    public void TheGamesFoldersFollowEachSystemsCustom(RuntimePlatform system, string data, string log)
+    {
+        var home = system == RuntimePlatform.WindowsPlayer ? @"C:\Users\Ada" : system == RuntimePlatform.OSXPlayer ? "/Users/ada" : "/home/ada";
+        var paths = GameHostSettings.UserFoldersOn(system, n => n is "HOME" or "USERPROFILE" ? home : null);
+        Assert.Equal(data, paths.DataDir);
+        // The log name is joined on this machine; only its folder and name are the system's.
+        Assert.Equal(log, paths.StateDir + (system == RuntimePlatform.WindowsPlayer ? @"\" : "/") + Path.GetFileName(paths.LogFile));
+    }
 }
