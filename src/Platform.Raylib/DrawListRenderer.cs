@@ -83,10 +83,10 @@ internal sealed partial class DrawListRenderer : IDisposable
             Emit(_white, m, c.Rect, 0, 0, 1, 1, c.Color, 0);
             return;
         }
-        var tex = Textures.Get(c.Sprite);
+        var tex = Textures.Get(c.Sprite, out var at);
         if (tex is null) return;
         float iw = 1f / tex.Width, ih = 1f / tex.Height;
-        var s = c.Source;
+        var s = new RectF(c.Source.X + at.X, c.Source.Y + at.Y, c.Source.Width, c.Source.Height);
         Emit(tex.Id, m, c.Rect, s.X * iw, s.Y * ih, s.XMax * iw, s.YMax * ih, c.Color, 0);
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Veruvere.Platform.Raylib;
 
 /// <summary>
@@ -89,6 +91,8 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     private long Want(SpriteAsset sprite)
     {
         if (sprite.TextureWidth <= 0 || sprite.TextureHeight <= 0) return 0;
+        // A picture on an atlas page comes with its page (unless the page turned out unreadable).
+        if (sprite.AtlasPage is { } page && !(page.BackendTexture is Entry { Failed: true })) sprite = page;
         var e = EntryOf(sprite);
         if (e.Wanted) return 0;
         e.Wanted = true;
@@ -194,8 +198,22 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         }
     }
 
-    /// <summary>The texture to draw a sprite with now; none when the picture cannot be read.</summary>
-    public GpuTexture? Get(SpriteAsset sprite)
+    /// <summary>
+    /// The texture to draw a sprite with now and where the sprite's pixels start on it (its atlas page, or
+    /// its own texture at 0, 0); none when the picture cannot be read.
+    /// </summary>
+    public GpuTexture? Get(SpriteAsset sprite, out Vector2 offset)
+    {
+        if (sprite.AtlasPage is { } page && Get(page) is { } onPage)
+        {
+            offset = sprite.AtlasRegion.Min;
+            return onPage;
+        }
+        offset = Vector2.Zero;
+        return Get(sprite);
+    }
+
+    private GpuTexture? Get(SpriteAsset sprite)
     {
         var e = EntryOf(sprite);
         e.LastDrawn = _frame;

@@ -26,6 +26,8 @@ static class Builder
         SoundStage.Build();
         FontStage.Build();
         ContactSheet.Build(clothes, ui, wardrobe);
+        // Last: it packs the pictures as the steps above wrote them.
+        AtlasStage.Build();
     }
 
     public static string ManifestJson(SortedDictionary<string, JsonObject> entries)

@@ -51,6 +51,12 @@ if (args.Length > 0 && args[0] == "crop")
     File.WriteAllBytes(args[2], img.Encode(SkiaSharp.SKEncodedImageFormat.Png, 90).ToArray());
     return 0;
 }
+if (args.Length > 0 && args[0] == "atlas")
+{
+    // atlas: only the atlas pages and their index, from the UI kit and icons already in assets/
+    AtlasStage.Build();
+    return 0;
+}
 if (args.Length > 0 && args[0] == "thumbs")
 {
     // thumbs: only the place chooser's thumbnails, from the backgrounds already in assets/

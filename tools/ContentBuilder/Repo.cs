@@ -39,6 +39,20 @@ static class Repo
 
     public static void Write(string path, string text) => Write(path, new System.Text.UTF8Encoding(false).GetBytes(text.Replace("\r\n", "\n")));
 
+    /// <summary>The bytes of an output as this run made them (while checking), else as the checkout holds them.</summary>
+    public static byte[] Read(string path) =>
+        Kept is { } kept && kept.TryGetValue(Path.GetFullPath(path), out var made) ? made : File.ReadAllBytes(path);
+
+    /// <summary>The PNG outputs of a folder of assets/: those this run made (while checking), else those on disk.</summary>
+    public static IEnumerable<string> Pictures(string folder)
+    {
+        var dir = Path.GetFullPath(Assets(folder)) + Path.DirectorySeparatorChar;
+        var files = Kept is { } kept
+            ? kept.Keys.Where(k => k.StartsWith(dir, StringComparison.Ordinal) && k.IndexOf(Path.DirectorySeparatorChar, dir.Length) < 0 && k.EndsWith(".png", StringComparison.Ordinal))
+            : Directory.GetFiles(dir, "*.png");
+        return files.Order(StringComparer.Ordinal).ToList();
+    }
+
     /// <summary>Removes an output that is no longer made (kept while checking: the check reports it instead).</summary>
     public static void Delete(string path)
     {

@@ -228,6 +228,7 @@ public sealed class ResourceStore
         var trim = info?.trim is { Length: 4 } tr ? new RectF(tr[0], tr[1], tr[2], tr[3]) : new RectF(0, 0, size.X, size.Y);
         var border = info?.border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
         var log = _host.Log;
+        var atlas = path.StartsWith("Atlas/", StringComparison.Ordinal) ? null : Atlas()?.Find(path, file, w, h, page => LoadCached<SpriteAsset>(page, warnWhenMissing: false));
         return new SpriteAsset(name, path, size, trim, border, w, h, () =>
         {
             try
@@ -241,7 +242,18 @@ public sealed class ResourceStore
                 log.Warning($"Picture {path} cannot be decoded: {e.Message}");
             }
             return new Picture(w, h);
-        }, null, _pixels) { FilePath = file };
+        }, null, _pixels) { FilePath = file, AtlasPage = atlas?.Page, AtlasRegion = atlas?.Region ?? default };
+    }
+
+    private AtlasIndex? _atlas;
+    private bool _atlasRead;
+
+    /// <summary>The atlas pages of the content step, read on the first picture's load; none without them.</summary>
+    private AtlasIndex? Atlas()
+    {
+        if (_atlasRead) return _atlas;
+        _atlasRead = true;
+        return _atlas = AtlasIndex.Load(Root, _host.Log);
     }
 
     private Dictionary<string, SpriteInfo> Manifest(string folder)

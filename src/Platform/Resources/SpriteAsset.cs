@@ -42,6 +42,15 @@ public sealed class SpriteAsset
     /// <summary>The PNG file behind the picture; none for pictures made in memory.</summary>
     public string? FilePath { get; internal init; }
 
+    /// <summary>
+    /// The atlas page that holds an exact copy of this picture's pixels, or none. A backend may draw from the
+    /// page (fewer textures to switch between); pixel reads (hit tests) always use the picture's own file.
+    /// </summary>
+    public SpriteAsset? AtlasPage { get; internal init; }
+
+    /// <summary>Where the picture's pixels sit on <see cref="AtlasPage"/>: x, y from the page's top-left, width, height.</summary>
+    public RectF AtlasRegion { get; internal init; }
+
     /// <summary>Logical size in pixels.</summary>
     public Vector2 Size { get; }
 
