@@ -381,10 +381,11 @@ public sealed class Model : SceneScript, IPointerClickHandler
             _backFound = picture is null ? null : Engine.Resources.TryLoad<SpriteAsset>(PictureFolder + picture.Name + HairBackSuffix);
         }
         if (!ReferenceEquals(hairBack.Sprite, _backFound)) hairBack.Sprite = _backFound;
-        var show = _backFound is not null && hair!.Node.ActiveSelf;
+        var show = _backFound is not null && hair is not null && hair.Node.ActiveSelf;
         if (hairBack.Node.ActiveSelf != show) hairBack.Node.SetActive(show);
-        if (hair is not null && hairBack.Node.LocalPosition != hair.Node.LocalPosition) hairBack.Node.LocalPosition = hair.Node.LocalPosition;
-        if (_backFound is not null) BackTint()?.SetSwatch(PictureColourOf(picture));
+        if (!show || hair is null) return;
+        if (hairBack.Node.LocalPosition != hair.Node.LocalPosition) hairBack.Node.LocalPosition = hair.Node.LocalPosition;
+        BackTint()?.SetSwatch(PictureColourOf(picture));
     }
 
     // The back takes the colour chosen for the hair in front, whatever its own picture is called.
