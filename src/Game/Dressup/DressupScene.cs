@@ -210,6 +210,8 @@ public sealed class DressupScene : SceneScript
         var pointer = Engine.Pointer;
         if (pointer.PressedThisFrame) LogObjectsUnderPointer(pointer.Position);
         if (Engine.Input.WasPressed(Key.Escape)) OnEscape();
+        if (Engine.Input.WasPressed(Key.Tab, KeyModifiers.None)) ChangeCategory(1);
+        else if (Engine.Input.WasPressed(Key.Tab, KeyModifiers.Shift)) ChangeCategory(-1);
         // The settings panel may begin after this screen, or be another scene's: it is told every frame.
         if (_screenshotGate is not null && SettingsPanel.exists && SettingsPanel.Instance is { } settings
             && settings.beforeScreenshot != _screenshotGate)
@@ -276,6 +278,7 @@ public sealed class DressupScene : SceneScript
         }
         if (!Enum.TryParse<ItemType>(name, ignoreCase: false, out var type) || !Enum.IsDefined(type) || name != type.ToString())
             return;
+        _category = type;
         itemPanel?.Show(type);
         itemPanelTransporter?.MoveTo(0);
         model?.SetAccessoriesDraggable(type == ItemType.ACCESSORIES);
@@ -785,6 +788,26 @@ public sealed class DressupScene : SceneScript
 
     // ---------------------------------------------------------------- keyboard
 
+    private ItemType? _category;
+
+    /// <summary>Tab and Shift+Tab open the next or previous category's list, as its menu button would.</summary>
+    private void ChangeCategory(int step)
+    {
+        if (SceneSwitchZuv.IsOnTransition || _finished || isInTransition || DialogIsOpen() || menuPanel is null || itemPanel is null) return;
+        var types = itemPanel.itemTypes;
+        var at = _category is { } shown && itemPanelTransporter?.currentPosition == 0 ? types.IndexOf(shown) : -1;
+        var next = at < 0 ? (step > 0 ? 0 : types.Count - 1) : ((at + step) % types.Count + types.Count) % types.Count;
+        menuPanel.OnClickButton(types[next].ToString());
+        // The keyboard goes on in the list: to the worn item, or the first.
+        var button = itemPanel.selectedButtons.GetValueOrDefault(types[next]) ?? itemPanel.GetDefaultItem(types[next]);
+        if (button is not null) Engine.Input.Focus.Focus(button.Node);
+    }
+
+    private bool DialogIsOpen() =>
+        KeyHelp.IsOpen || DialogBox.IsOpen || notEnoughCoinsDialog is { IsVisible: true } || itemPanel?.purchaseDialog is { IsShown: true }
+        || confirmDialog is { IsVisible: true } || tutorialDialog is { IsVisible: true } || backgroundPanel is { IsVisible: true }
+        || SettingsPanel.exists && SettingsPanel.Instance is { IsShown: true };
+
     private void OnEscape()
     {
         if (SceneSwitchZuv.IsOnTransition) return;
@@ -796,6 +819,7 @@ public sealed class DressupScene : SceneScript
     /// <summary>Closes the topmost open dialog; false when none is open.</summary>
     private bool CloseOpenDialog()
     {
+        if (KeyHelp.CloseIfOpen()) return true;
         if (DialogBox.IsOpen)
         {
             // As its close button: the box runs its hide callback.

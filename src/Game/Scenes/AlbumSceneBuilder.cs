@@ -28,8 +28,8 @@ public static class AlbumSceneBuilder
         }
         Text(canvas, "Title", "ALBUM", fontSize: 96, anchor: Top, at: new Vector2(0, -150), size: new Vector2(560, 140),
             color: Theme.Pink, outline: true);
-        var prev = Button(canvas, "AlbumPrev", sprite: "UI/btn_left", anchor: Left, at: new Vector2(120, -40), size: 180);
-        var next = Button(canvas, "AlbumNext", sprite: "UI/btn_right", anchor: Right, at: new Vector2(-120, -40), size: 180);
+        var prev = OnKey(Button(canvas, "AlbumPrev", sprite: "UI/btn_left", anchor: Left, at: new Vector2(120, -40), size: 180), Key.Left);
+        var next = OnKey(Button(canvas, "AlbumNext", sprite: "UI/btn_right", anchor: Right, at: new Vector2(-120, -40), size: 180), Key.Right);
         var home = Button(canvas, "AlbumHome", sprite: "UI/btn_home", anchor: Bottom, at: new Vector2(0, 170), size: 220);
         var overlay = FullImage(canvas, "Overlay", color: Rgba.White);
 

@@ -35,6 +35,7 @@ public static class CoinDialogsBlueprint
             align: TextAnchor.MiddleLeft);
         var buy = TextButton(body, "Purchase", label: "BUY", anchor: Bottom, at: new Vector2(0, 150), size: new Vector2(480, 160),
             pink: true, fontSize: 64);
+        OnKey(buy, Key.Enter);
         var close = CloseButton(body, "ClosePurchase");
 
         var dialog = root.AddComponent<PurchaseDialog>();
@@ -55,6 +56,7 @@ public static class CoinDialogsBlueprint
             anchor: Center, at: new Vector2(0, -30), size: new Vector2(700, 200));
         var watch = TextButton(body, "WatchAds", label: "WATCH AD", anchor: Bottom, at: new Vector2(0, 150), size: new Vector2(520, 160),
             pink: true, fontSize: 60);
+        OnKey(watch, Key.Enter);
         var close = CloseButton(body, "CloseNotEnough");
 
         var dialog = root.AddComponent<NotEnoughCoinsDialog>();

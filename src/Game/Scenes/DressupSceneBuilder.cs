@@ -317,8 +317,9 @@ public static class DressupSceneBuilder
     private static NavigationParts PlaceNavigation(SceneNode canvas)
     {
         var node = Layer(canvas, "Navigation");
-        var back = Button(node, "Back", sprite: "UI/btn_back", anchor: BottomLeft, at: new Vector2(130, 130), size: 200);
-        var next = Button(node, "Next", sprite: "UI/btn_next", anchor: BottomRight, at: new Vector2(-130, 130), size: 200);
+        // Page Up and Page Down turn the menu's pages as Back and Next do.
+        var back = OnKey(Button(node, "Back", sprite: "UI/btn_back", anchor: BottomLeft, at: new Vector2(130, 130), size: 200), Key.PageUp);
+        var next = OnKey(Button(node, "Next", sprite: "UI/btn_next", anchor: BottomRight, at: new Vector2(-130, 130), size: 200), Key.PageDown);
         var surprise = Button(node, "Surprise", sprite: "UI/btn_surprise", anchor: Bottom, at: new Vector2(0, 185), size: 175);
         {
             var price = Image(surprise.Node, "Price", sprite: "UI/coin_bar", anchor: Center, at: new Vector2(0, -112),
@@ -377,6 +378,8 @@ public static class DressupSceneBuilder
             placed[i] = Button(row, name, sprite: picture, anchor: Center, at: new Vector2(-375 + 250 * i, 20), size: 190);
             Caption(placed[i].Node, label, at: new Vector2(0, -120), fontSize: 36);
         }
+        // Enter keeps the finished look in the album, the ending's first thing to do.
+        OnKey(placed[0], Key.Enter);
         // Above the album button, beside her feet and below the banner's corner: the ending's way back.
         var keep = TextButton(row, "KeepEditing", "Keep editing", anchor: Center, at: new Vector2(-310, 215), size: new Vector2(400, 124),
             fontSize: 44);
@@ -439,7 +442,7 @@ public static class DressupSceneBuilder
         var (root, box) = Dialog(canvas, "ConfirmDialog", size: new Vector2(880, 600), at: new Vector2(0, 40),
             cover: Theme.Shade, tint: Theme.PanelTint);
         var message = Caption(box, "", at: new Vector2(0, 110), fontSize: 54, size: new Vector2(760, 280));
-        var yes = Button(box, "Yes", sprite: "UI/btn_yes", anchor: Center, at: new Vector2(-170, -160), size: 190);
+        var yes = OnKey(Button(box, "Yes", sprite: "UI/btn_yes", anchor: Center, at: new Vector2(-170, -160), size: 190), Key.Enter);
         var no = Button(box, "No", sprite: "UI/btn_no", anchor: Center, at: new Vector2(170, -160), size: 190);
 
         var dialog = root.AddComponent<ConfirmDialog>();
@@ -459,6 +462,7 @@ public static class DressupSceneBuilder
         var text = Caption(box, "", at: new Vector2(0, -150), fontSize: 46, size: new Vector2(760, 260));
         var close = TextButton(box, "CloseTutorial", label: "OK", anchor: Center, at: new Vector2(0, -400), size: new Vector2(360, 130),
             fontSize: 50);
+        OnKey(close, Key.Enter);
 
         var dialog = root.AddComponent<DragTutorialDialog>();
         dialog.container = box;

@@ -23,7 +23,7 @@ public static class MainSceneBuilder
         var character = Image(canvas, "Character", picture: null, anchor: Center, at: new Vector2(0, -110), size: new Vector2(550, 880),
             preserveAspect: false);
 
-        var play = Button(canvas, "Play", sprite: "UI/btn_play", anchor: Bottom, at: new Vector2(0, 210), size: 300);
+        var play = OnKey(Button(canvas, "Play", sprite: "UI/btn_play", anchor: Bottom, at: new Vector2(0, 210), size: 300), Key.Enter);
         var album = Button(canvas, "Album", sprite: "UI/btn_album", anchor: BottomLeft, at: new Vector2(170, 170), size: 200);
         var dialog = PlaceLoginDialog(canvas);
 
@@ -50,6 +50,7 @@ public static class MainSceneBuilder
         var message = Text(body, "BonusMessage", "", fontSize: 46, anchor: Center, at: new Vector2(0, -170), size: new Vector2(720, 140));
         var claim = TextButton(body, "Claim", label: "CLAIM", anchor: Bottom, at: new Vector2(0, 150), size: new Vector2(520, 170),
             pink: true, fontSize: 68);
+        OnKey(claim, Key.Enter);
 
         var dialog = root.AddComponent<LoginBonusDialog>();
         dialog.container = body;

@@ -15,10 +15,11 @@ public static class SceneCommon
         ads.autoShowBanner = false;
     }
 
-    /// <summary>The settings panel copy of a scene: the column of buttons, the coin counter and the screenshot flash.</summary>
+    /// <summary>The settings panel copy of a scene (the column of buttons, the coin counter and the screenshot flash), and the list of keys.</summary>
     public static void AddSettingsPanel()
     {
         Engine.Resources.Load<NodeTemplate>(SettingsPanelBlueprint.Path)?.Instantiate();
+        Engine.Resources.Load<NodeTemplate>(KeyHelpBlueprint.Path)?.Instantiate();
     }
 
     /// <summary>The backgrounds in background-index order.</summary>

@@ -141,6 +141,18 @@ public static class ScreenUi
         return button;
     }
 
+    /// <summary>
+    /// Lets a key press the button as a tap would, while it can be reached: Enter for a screen's or a
+    /// dialog's main control, the arrows for browsing. Of two on one key the higher <paramref name="priority"/> wins.
+    /// </summary>
+    public static GameButton OnKey(GameButton button, Key key, int priority = 0)
+    {
+        var shortcut = button.Node.AddComponent<KeyShortcut>();
+        shortcut.Key = key;
+        shortcut.Priority = priority;
+        return button;
+    }
+
     /// <summary>A round picture button of <paramref name="size"/> across.</summary>
     public static GameButton Button(SceneNode parent, string name, string? sprite, Vector2 anchor, Vector2 at, float size,
         Rgba? missing = null) =>

@@ -87,16 +87,16 @@ public static class SelectCharacterSceneBuilder
     private static ControlParts PlaceControls(SceneNode panel)
     {
         var ui = Layer(panel, "UiGroup");
-        var left = Button(ui, "ShowLeft", sprite: "UI/btn_left", anchor: Left, at: new Vector2(105, 10), size: 190);
-        var right = Button(ui, "ShowRight", sprite: "UI/btn_right", anchor: Right, at: new Vector2(-105, 10), size: 190);
-        var lockButton = Button(ui, "LockButton", sprite: "UI/lock", anchor: Bottom, at: new Vector2(0, 220), size: 240);
+        var left = OnKey(Button(ui, "ShowLeft", sprite: "UI/btn_left", anchor: Left, at: new Vector2(105, 10), size: 190), Key.Left);
+        var right = OnKey(Button(ui, "ShowRight", sprite: "UI/btn_right", anchor: Right, at: new Vector2(-105, 10), size: 190), Key.Right);
+        var lockButton = OnKey(Button(ui, "LockButton", sprite: "UI/lock", anchor: Bottom, at: new Vector2(0, 220), size: 240), Key.Enter);
         lockButton.wobbleAnimation = true;
         var tag = Image(ui, "PriceTag", sprite: "UI/coin_bar", anchor: Bottom, at: new Vector2(290, 220), size: new Vector2(280, 100)).Node;
         {
             Image(tag, "Coin", sprite: "UI/coin", anchor: Left, at: new Vector2(50, 0), size: new Vector2(88, 88));
         }
         var price = Text(tag, "LockPrice", "", fontSize: 52, anchor: Center, at: new Vector2(30, 0), size: new Vector2(180, 90));
-        var play = Button(ui, "PlayButton", sprite: "UI/btn_play", anchor: Bottom, at: new Vector2(0, 220), size: 280);
+        var play = OnKey(Button(ui, "PlayButton", sprite: "UI/btn_play", anchor: Bottom, at: new Vector2(0, 220), size: 280), Key.Enter);
         play.wobbleAnimation = true;
         // Her name on a ribbon between the title and her head; it hides with the controls while she slides.
         var nameTag = Image(ui, "NameTag", sprite: "UI/panel_header", anchor: Top, at: new Vector2(0, -502), size: new Vector2(400, 76)).Node;

@@ -135,6 +135,7 @@ public sealed class GameHost : IDisposable
         }
         Tree.RunUpdates();
         Tree.RunLateUpdates();
+        Input.Focus.Step();
         Routines.StepFrame();
         Audio.Update(Clock.DeltaTime);
         Ui.Layout();

@@ -47,7 +47,25 @@ public sealed class InputSystem
     private readonly List<Key> _released = new();
     private KeyModifiers _scriptModifiers;
 
-    internal InputSystem(GameHost host) => _host = host;
+    internal InputSystem(GameHost host)
+    {
+        _host = host;
+        Focus = new KeyFocus(host, this);
+    }
+
+    /// <summary>The keyboard's way to every control: the focus mark, Enter, and key shortcuts.</summary>
+    public KeyFocus Focus { get; }
+
+    /// <summary>Takes a key of this frame for the caller: nothing after it (the focus, shortcuts) sees it. False when it was not pressed.</summary>
+    public bool Consume(Key key) => _keys.Remove(key);
+
+    /// <summary>A tap at a screen point now, through the pointer routing (a keyboard press of a control); nothing while the pointer is held.</summary>
+    internal void TapNow(Vector2 pos)
+    {
+        if (_wasDown) return;
+        Press(pos);
+        Release(pos, cancel: false);
+    }
 
     public PointerState Pointer { get; private set; }
 

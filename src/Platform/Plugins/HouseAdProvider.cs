@@ -160,10 +160,10 @@ public sealed class HouseAdProvider : IAdProvider
         close.AddComponent<AdCloseControl>().OnClose = onClose;
         close.SetActive(false);
         // The advertisement covers the screen: no key reaches what is behind it, and Escape acts as its
-        // close control once that shows.
+        // close control once that shows, as Enter does.
         _host.Input.GiveKeysTo(root, key =>
         {
-            if (key == Key.Escape && close is { IsDestroyed: false, ActiveInHierarchy: true }) onClose();
+            if (key is Key.Escape or Key.Enter && close is { IsDestroyed: false, ActiveInHierarchy: true }) onClose();
         });
         return (root, close, caption);
     }

@@ -30,6 +30,9 @@ public sealed class OverlayStyle
     /// <summary>The notice's backing.</summary>
     public Rgba NoticeBack { get; set; } = new(0.1f, 0.1f, 0.1f, 0.85f);
 
+    /// <summary>The frame around the control the keyboard is on.</summary>
+    public Rgba FocusMark { get; set; } = new(1f, 0.85f, 0.1f, 1f);
+
     /// <summary>The notice's text.</summary>
     public Rgba NoticeInk { get; set; } = Rgba.White;
 

@@ -122,6 +122,24 @@ public sealed class ScrollView : SceneScript,
 
     public Vector2 NormalizedPosition => new(0, VerticalNormalizedPosition);
 
+    /// <summary>Scrolls the least distance that shows the whole of a node of the content (its top first when it is taller than the view).</summary>
+    public void ScrollIntoView(SceneNode node)
+    {
+        if (Viewport is null || Content is null) return;
+        var ui = Engine.Ui;
+        ui.Layout();
+        if (ui.ScreenRectOf(node) is not { } item || ui.ScreenRectOf(Viewport.Node) is not { } view || view.Height <= 0) return;
+        var pixelsPerUnit = view.Height / MathF.Max(1e-3f, Viewport.Rect.Height);
+        float shift = 0;
+        if (item.YMax > view.YMax || item.Height > view.Height) shift = view.YMax - item.YMax;
+        else if (item.Y < view.Y) shift = view.Y - item.Y;
+        if (shift == 0) return;
+        // Content moves down (shift < 0 on screen means the item is above the view) by the same distance.
+        SetContentY(Content.AnchoredPosition.Y + shift / pixelsPerUnit);
+        VerticalNormalizedPosition = VerticalNormalizedPosition;
+        _velocity = 0;
+    }
+
     private void SetContentY(float y)
     {
         if (Content is null) return;

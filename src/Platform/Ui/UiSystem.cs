@@ -45,6 +45,16 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>The shown root canvases, in drawing order.</summary>
+    internal IEnumerable<UiCanvas> RootCanvases
+    {
+        get
+        {
+            foreach (var c in _canvases)
+                if (!c.IsDestroyed && c.Enabled && c.Node.ActiveInHierarchy && c.Node.Parent is null) yield return c;
+        }
+    }
+
     internal void RegisterCanvas(UiCanvas c)
     {
         c.Order = _canvasCounter++;
@@ -188,7 +198,23 @@ public sealed class UiSystem
             if (sceneOnly && !canvas.InPictures) continue;
             Visit(canvas.Node, WorldToScreen(canvas), Vector2.Zero, new Vector2(0.5f, 0.5f), 1f);
         }
+        if (!sceneOnly) DrawFocusMark();
     }
+
+    /// <summary>A frame around the control the keyboard is on, above everything.</summary>
+    private void DrawFocusMark()
+    {
+        if (_host.Input.Focus.Focused is null || _host.Input.Focus.Reachable is not { } node || ScreenRectOf(node) is not { } r) return;
+        var style = _host.Options.Overlay;
+        var t = MathF.Max(3f, MathF.Round(ScreenSize.Y / 320f));
+        var o = new RectF(r.X - 2 * t, r.Y - 2 * t, r.Width + 4 * t, r.Height + 4 * t);
+        FocusBar(node, new RectF(o.X, o.Y, o.Width, t), style.FocusMark);
+        FocusBar(node, new RectF(o.X, o.YMax - t, o.Width, t), style.FocusMark);
+        FocusBar(node, new RectF(o.X, o.Y + t, t, o.Height - 2 * t), style.FocusMark);
+        FocusBar(node, new RectF(o.XMax - t, o.Y + t, t, o.Height - 2 * t), style.FocusMark);
+    }
+
+    private void FocusBar(SceneNode node, RectF rect, Rgba color) => Quad(node, Matrix3x2.Identity, rect, null, default, color);
 
     private void Visit(SceneNode node, Matrix3x2 parentToScreen, Vector2 parentSize, Vector2 parentPivot, float alpha)
     {

@@ -42,6 +42,9 @@ public static class DialogBoxBlueprint
         dialog.cancelButton = cancel.Button;
         dialog.cancelButtonLabel = cancel.Label;
         ok.Button.ID = OkId;
+        // Enter answers the box: OK where there is one, else its only button.
+        OnKey(ok.Button, Key.Enter, priority: 1);
+        OnKey(cancel.Button, Key.Enter);
         cancel.Button.ID = DialogBox.CancelId;
         panel.SetActive(false);
         return root;

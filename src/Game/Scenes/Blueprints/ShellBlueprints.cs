@@ -7,5 +7,6 @@ public static class ShellBlueprints
     {
         TransitionBlueprints.Register(resources);
         SettingsPanelBlueprint.Register(resources);
+        KeyHelpBlueprint.Register(resources);
     }
 }

@@ -1,0 +1,83 @@
+using Veruvere.Screens;
+using Veruvere.Shell;
+using Veruvere.Wardrobe;
+using Veruvere.Dressup;
+using ZuvTools;
+
+namespace Veruvere.Game.Tests.Screens;
+
+/// <summary>The game played with the keyboard alone, through the real key and pointer routing.</summary>
+public sealed class KeyboardPlayTests
+{
+    [Fact]
+    public void FromTheTitleToALookSavedInTheAlbumWithoutTheMouse()
+    {
+        using var g = new GameRun().Open("Main");
+        g.Driver.Seconds(0.5f);
+        g.Driver.Key(Key.Enter);
+        g.Driver.Seconds(0.6f);
+        Assert.Equal("50", g.TextOf("BonusAmount"));
+        g.Driver.Key(Key.Enter);
+        g.WaitForScene("SelectCharacter");
+
+        var select = g.Node("SelectCharacterCanvas").GetComponent<SelectCharacterScene>()!;
+        Assert.True(g.Host.RunUntil(() => select.IntroDone, 5f));
+        g.Driver.Seconds(0.6f);
+        var first = select.CurrentCharacter;
+        g.Driver.Key(Key.Right);
+        g.Driver.Seconds(0.5f);
+        Assert.NotSame(first, select.CurrentCharacter);
+        g.Driver.Key(Key.Left);
+        g.Driver.Seconds(0.5f);
+        Assert.Same(first, select.CurrentCharacter);
+        g.Driver.Key(Key.Enter);
+        g.WaitForScene("Dressup");
+        // The advertisement shown on the way in takes every key; Enter closes it once it can be closed.
+        Assert.True(g.Host.RunUntil(() => g.Host.Input.KeysTaken, 3f));
+        Assert.True(g.Host.RunUntil(() =>
+        {
+            g.Host.Input.QueueKey(Key.Enter);
+            return !g.Host.Input.KeysTaken;
+        }, 15f));
+        g.Driver.Seconds(2f);
+
+        // Tab opens the first list with the keyboard on its first item; Down and Enter wear the one below it.
+        g.Driver.Key(Key.Tab);
+        g.Driver.Seconds(0.8f);
+        var focus = g.Host.Input.Focus;
+        var start = focus.Reachable?.GetComponent<ItemButton>();
+        Assert.NotNull(start);
+        Assert.Equal(ItemType.HAIR, start.Data.type);
+        g.Driver.Key(Key.Down);
+        var below = focus.Reachable?.GetComponent<ItemButton>();
+        Assert.NotNull(below);
+        Assert.NotSame(start, below);
+        g.Driver.Key(Key.Enter);
+        g.Driver.Seconds(0.3f);
+        var model = g.Node("DressupCanvas").GetComponentInChildren<Model>()!;
+        Assert.Contains(below.Data.name, model.ToData());
+
+        // Shift+Tab goes back round to the last category.
+        g.Driver.Key(Key.Tab, KeyModifiers.Shift);
+        g.Driver.Seconds(0.8f);
+        Assert.Equal(ItemType.ACCESSORIES, focus.Reachable?.GetComponent<ItemButton>()?.Data.type);
+
+        // Page Down walks the pages to the question, Enter answers yes, and Enter again keeps the look.
+        for (var i = 0; i < 3; i++)
+        {
+            g.Driver.Key(Key.PageDown);
+            g.Driver.Seconds(1.2f);
+        }
+        Assert.Equal("FINISH  DRESSUP?", g.Node("ConfirmDialog").GetComponent<ConfirmDialog>()!.message!.Text);
+        g.Driver.Key(Key.Enter);
+        g.Driver.Seconds(2f);
+        Assert.Empty(GameData.albumData);
+        g.Driver.Key(Key.Enter);
+        g.Driver.Seconds(0.5f);
+        Assert.Single(GameData.albumData);
+        Assert.True(DialogBox.IsOpen);
+        g.Driver.Key(Key.Enter);
+        g.Driver.Seconds(0.2f);
+        Assert.False(DialogBox.IsOpen);
+    }
+}
