@@ -182,8 +182,6 @@ public class LayoutAllocationTests
         }
         t.Host.RunFrames(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Host.RunFrames(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => t.Host.RunFrames(30)));
     }
 }

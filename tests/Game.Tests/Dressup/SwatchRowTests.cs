@@ -99,18 +99,14 @@ public sealed class SwatchRowTests
         d.Driver.Seconds(20f);
 
         // A real per-frame allocation shows in every window; a one-off of the runtime under load does not.
-        var least = long.MaxValue;
-        for (var round = 0; round < 3 && least > 0; round++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var f = 0; f < 60; f++)
             {
                 if (picks && f % 2 == 0) row.Pick(1 + f / 2 % (row.Count - 1));
                 d.Driver.Frames(1);
             }
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        }));
     }
 }
 

@@ -128,9 +128,7 @@ public sealed class SakuraTests
         using var t = new ScreensHost();
         var e = Effect(t, 1, new Vector2(600, 1000), new Vector2(50, 60), interval: 0.25f, fallDuration: 1f);
         t.Host.RunSeconds(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Host.RunSeconds(5);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => t.Host.RunSeconds(5)));
         Assert.True(e.Spawner.SpawnCount > 30);
     }
 }

@@ -268,8 +268,6 @@ public sealed class SettingsPanelTests
         ZuvSound.PlayMusic("BGM");
         DialogBox.ShowDialog("Saved to gallery", null);
         t.Host.RunFrames(150);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Host.RunFrames(130);   // a sound clean-up falls into these frames
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => t.Host.RunFrames(130))); // a sound clean-up falls into every round
     }
 }

@@ -276,14 +276,7 @@ public class GameButtonTests
         t.Driver.Seconds(1f);
 
         // A real per-frame allocation shows in every window; a one-off of the runtime under load does not.
-        var least = long.MaxValue;
-        for (var round = 0; round < 3 && least > 0; round++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            t.Driver.Frames(120);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, Allocations.Least(() => t.Driver.Frames(120)));
     }
 
     [Theory]
