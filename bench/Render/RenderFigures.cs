@@ -132,13 +132,21 @@ public sealed class RenderFigures : IFigureRun
         return ms;
     }
 
-    /// <summary>The game's executable: the Release build beside the checkout's sources, else the Debug one.</summary>
+    /// <summary>
+    /// The game's executable: the published one (ReadyToRun, as players get it: dotnet publish src/App -c Release
+    /// -r linux-x64 --self-contained false), else the Release build, else the Debug one.
+    /// </summary>
     private static string AppDll()
     {
         var repo = Path.GetDirectoryName(DressupBenchHost.FindAssets())!;
-        foreach (var config in new[] { "Release", "Debug" })
+        var bin = Path.Combine(repo, "src", "App", "bin");
+        foreach (var dll in new[]
+                 {
+                     Path.Combine(bin, "Release", "net10.0", "linux-x64", "publish", "Veruvere.dll"),
+                     Path.Combine(bin, "Release", "net10.0", "Veruvere.dll"),
+                     Path.Combine(bin, "Debug", "net10.0", "Veruvere.dll"),
+                 })
         {
-            var dll = Path.Combine(repo, "src", "App", "bin", config, "net10.0", "Veruvere.dll");
             if (File.Exists(dll)) return dll;
         }
         throw new FileNotFoundException("build the game first (dotnet build -c Release src/App)");

@@ -160,6 +160,7 @@ public static class WindowPlay
             var steady = _frames.Where(f => f.Phase.StartsWith("list ", StringComparison.Ordinal)).Select(f => f.Ms).OrderBy(m => m).ToList();
             Say("steady_list_frame_median_ms", steady[steady.Count / 2]);
             Say("pictures_finished_late", _backend.TextureStats.FinishedLate);
+            Console.WriteLine("# finished late: " + string.Join(", ", _backend.PicturesFinishedLate));
             Say("errors", _host.Log.ErrorCount);
             return 0;
         }

@@ -137,6 +137,9 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Bytes of textures held now, and how many (for figures and tests).</summary>
     public (long Bytes, int Count, int FinishedLate) TextureStats => (_renderer.Textures.Bytes, _renderer.Textures.Count, _renderer.Textures.FinishedLate);
 
+    /// <summary>The first pictures drawn before they were prepared, by path.</summary>
+    public IReadOnlyList<string> PicturesFinishedLate => _renderer.Textures.FinishedLateNames;
+
     /// <summary>Where the game's screen sits in the window now.</summary>
     public Letterbox Area => _area;
 

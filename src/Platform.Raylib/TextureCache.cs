@@ -45,6 +45,9 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     /// <summary>Pictures decoded on the main thread because they were drawn before they were ready.</summary>
     public int FinishedLate { get; private set; }
 
+    /// <summary>The first of those, by path (what the scene loader could not see coming).</summary>
+    public List<string> FinishedLateNames { get; } = new();
+
     public bool IsReady
     {
         get
@@ -86,6 +89,8 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
             wantedBytes += Want(s);
         }
         ReleaseUnwanted();
+        // The pages of the textures just released go back before the new scene's arrive.
+        NativeHeap.Trim();
     }
 
     private long Want(SpriteAsset sprite)
@@ -220,6 +225,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         if (e.Texture is { } t) return t;
         if (e.Failed) return null;
         FinishedLate++;
+        if (FinishedLateNames.Count < 40) FinishedLateNames.Add(sprite.Path);
         var decoded = e.Decoded ?? (e.Decoding is { } task ? task.Result : DecodeNow(e));
         Upload(e, decoded);
         return e.Texture;

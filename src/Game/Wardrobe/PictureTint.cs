@@ -6,7 +6,7 @@ namespace Veruvere.Wardrobe;
 /// The swatch belongs to the picture it was chosen for; when the image gets another picture, the colour
 /// of that one is asked of <see cref="colourFor"/> (none: its own colours).
 /// </summary>
-public sealed class PictureTint : SceneScript
+public sealed class PictureTint : SceneScript, IShowsPictures
 {
     /// <summary>The picture's image; the node's own image when not set.</summary>
     public ImageView? image;
@@ -28,6 +28,10 @@ public sealed class PictureTint : SceneScript
     private bool _shown;
 
     private ImageView? Image => image ??= Node.GetComponent<ImageView>();
+
+    /// <summary>The fills of the current picture: made on first need, they are prepared with the scene all the same.</summary>
+    IEnumerable<SpriteAsset> IShowsPictures.PicturesShownLater =>
+        Colours.Of(Image?.Sprite)?.Fills.OfType<SpriteAsset>() ?? Enumerable.Empty<SpriteAsset>();
 
     /// <summary>The swatch the current picture is drawn in; none for its own colours (or a picture that cannot change).</summary>
     public string? Swatch
