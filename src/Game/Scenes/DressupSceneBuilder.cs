@@ -362,28 +362,29 @@ public static class DressupSceneBuilder
 
     private static EndingParts PlaceEnding(SceneNode canvas)
     {
+        // The way back to dressing comes first, then what can be done with the finished look.
         (string Name, string Picture, string Label)[] buttons =
         {
+            ("KeepEditing", "UI/btn_back", "Keep editing"),
             ("SaveToAlbum", "UI/btn_save", "Album"),
             ("Screenshot", "UI/btn_screenshot", "Photo"),
             ("Share", "UI/btn_share", "Share"),
             ("Home", "UI/btn_home", "Home"),
         };
+        const float step = 205f;
         var placed = new GameButton[buttons.Length];
         var holder = Layer(canvas, "EndingPanel");
-        var row = Place(holder, "EndingButtons", anchor: Bottom, pivot: Bottom, at: new Vector2(0, 45), size: new Vector2(1000, 240));
+        // Under her feet, across the whole screen: nothing of the ending covers her.
+        var row = Place(holder, "EndingButtons", anchor: Bottom, pivot: Bottom, at: new Vector2(0, 45), size: new Vector2(1040, 240));
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, picture, label) = buttons[i];
-            placed[i] = Button(row, name, sprite: picture, anchor: Center, at: new Vector2(-375 + 250 * i, 20), size: 190);
-            Caption(placed[i].Node, label, at: new Vector2(0, -120), fontSize: 36);
+            placed[i] = Button(row, name, sprite: picture, anchor: Center, at: new Vector2((i - (buttons.Length - 1) / 2f) * step, 20), size: 176);
+            Caption(placed[i].Node, label, at: new Vector2(0, -112), fontSize: 32, size: new Vector2(step, 44));
         }
         // Enter keeps the finished look in the album, the ending's first thing to do.
-        OnKey(placed[0], Key.Enter);
-        // Above the album button, beside her feet and below the banner's corner: the ending's way back.
-        var keep = TextButton(row, "KeepEditing", "Keep editing", anchor: Center, at: new Vector2(-310, 215), size: new Vector2(400, 124),
-            fontSize: 44);
-        return new EndingParts(row.Rect!, placed, keep);
+        OnKey(placed[1], Key.Enter);
+        return new EndingParts(row.Rect!, placed[1..], placed[0]);
     }
 
     // ---------------------------------------------------------------- dialogs

@@ -82,11 +82,23 @@ public class FeedbackTests
         Assert.Contains(shown, v => v > -price && v < 0);
         var label = d.Node("CoinDisplay/CoinChange");
         Assert.Equal("-" + price, label.GetComponent<TextLabel>()!.Text);
-        Assert.True(d.Host.Ui.ScreenRectOf(label)!.Value.X >= d.Host.Ui.ScreenRectOf(d.Node("CoinDisplay"))!.Value.XMax - 1, "beside the counter");
+        // Under the counter's number, clear of the tabs, the tools and the doll.
+        var cueRect = d.Host.Ui.ScreenRectOf(label)!.Value;
+        var counterRect = d.Host.Ui.ScreenRectOf(d.Node("CoinDisplay"))!.Value;
+        Assert.True(cueRect.YMax <= counterRect.Y + 1 && cueRect.XMax <= counterRect.XMax + 1, $"cue {cueRect} by the counter {counterRect}");
+        foreach (var other in new[] { "Navigation/PageTabs", "Tools/Undo", "TryOnBar" })
+            if (d.Driver.Find(other) is { } node)
+                Assert.False(Overlap(cueRect, d.Host.Ui.ScreenRectOf(node)!.Value), $"the cue lies over {other}");
+        for (var x = 0; x <= 6; x++)
+        for (var y = 0; y <= 2; y++)
+            Assert.DoesNotContain(d.Host.Input.RaycastAll(new Vector2(cueRect.X + cueRect.Width * x / 6, cueRect.Y + cueRect.Height * y / 2)),
+                h => h.Node.GetComponentInParent<Model>() is not null);
         d.Driver.Seconds(CoinCue.HoldSeconds + CoinCue.FadeSeconds + 0.2f);
         Assert.False(cue.IsShowing);
         Assert.False(d.IsActive("CoinDisplay/CoinChange"));
     }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static RectF Inflate(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 

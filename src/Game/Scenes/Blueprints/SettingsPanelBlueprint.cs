@@ -39,9 +39,10 @@ public static class SettingsPanelBlueprint
             missing: Theme.MissingGold);
         var amount = Write(Layer(coinDisplay, "CoinAmount", left: 100, bottom: 8, right: 24, top: 8), "0", fontSize: 52,
             align: TextAnchor.MiddleRight);
-        // The change of the balance, counted out just right of the counter.
-        var change = Text(coinDisplay, "CoinChange", "", fontSize: 50, anchor: Right, at: new Vector2(110, 0), size: new Vector2(200, 80),
-            outline: true, align: TextAnchor.MiddleLeft);
+        // The change of the balance, counted out just under its number: right of it are the dress-up
+        // screen's page tabs, under its coin are the tools.
+        var change = Text(coinDisplay, "CoinChange", "", fontSize: 46, anchor: BottomRight, pivot: TopRight, at: new Vector2(-14, -4),
+            size: new Vector2(140, 62), outline: true, align: TextAnchor.MiddleRight);
         // The game opens on the title screen, where the counter is hidden after every switch too.
         coinDisplay.SetActive(false);
 
