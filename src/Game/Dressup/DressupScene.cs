@@ -610,7 +610,8 @@ public sealed class DressupScene : SceneScript
         yield return new WaitSeconds(1f);
 
         Engine.Plugins.Files.Delete(path);
-        container?.SetActive(true);
+        // Not over the screen again if she went back to dressing meanwhile.
+        if (_finished) container?.SetActive(true);
         Analytics.Log("share");
     }
 

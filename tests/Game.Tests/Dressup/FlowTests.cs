@@ -144,4 +144,21 @@ public class FlowTests
         d.Driver.Seconds(0.5f);
         Assert.Single(GameData.GetAlbumData());
     }
+
+    [Fact]
+    public void Going_back_to_dressing_while_a_share_is_on_its_way_keeps_the_ending_buttons_away()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.Scene.FinishDressup();
+        d.Driver.Seconds(1.5f);
+        d.Tap("EndingButtons/Share");
+        d.Driver.Seconds(0.2f);
+        d.Driver.Key(Key.Escape);
+        if (DialogBox.IsOpen) d.Driver.Key(Key.Escape);
+        d.Driver.Seconds(2f);
+        Assert.False(d.Scene.IsFinished);
+        Assert.False(d.IsActive("EndingButtons"));
+        Assert.True(d.IsActive("Navigation/Next"));
+    }
 }
