@@ -633,6 +633,9 @@ public sealed class DressupScene : SceneScript
         }
     }
 
+    /// <summary>Every item of the wardrobe's lists, owned or not.</summary>
+    public IEnumerable<ItemData> WardrobeItems => _itemsBySprite.Values;
+
     /// <summary>The look on screen now.</summary>
     public Look? CaptureLook() => model is null ? null : Look.Capture(model, selectedBG, paidItems);
 

@@ -10,7 +10,7 @@ namespace Veruvere.Dressup;
 /// <summary>
 /// The player's tools on the dress-up screen: undo and redo (buttons, Ctrl+Z, Ctrl+Shift+Z, Ctrl+Y),
 /// a free shuffle of owned items that leaves kept categories alone, taking everything off and going back
-/// to the starting outfit. Each change of the look is one step, taken at the end of its frame. The look
+/// to the starting outfit, and look codes on the clipboard (buttons, Ctrl+C, Ctrl+V). Each change of the look is one step, taken at the end of its frame. The look
 /// in progress is also kept in the store per character, so a closed, crashed or killed game can offer it again.
 /// </summary>
 public sealed class LookTools : SceneScript
@@ -25,6 +25,11 @@ public sealed class LookTools : SceneScript
 
     public DressupScene? scene;
     public GameButton? undoButton, redoButton, shuffleButton, undressButton, resetButton;
+    public GameButton? copyCodeButton, pasteCodeButton;
+
+    public const string CodeCopied = "Look code copied: paste it anywhere to share the look.";
+    public const string CodeRefused = "This look code cannot be used: {0}. Nothing was changed.";
+    public const string CodeItemsLeftOut = "{0} of this look's pictures are not in this wardrobe and were left out.";
 
     private readonly LookHistory _history = new(HistorySize);
     private Look? _last;
@@ -49,6 +54,8 @@ public sealed class LookTools : SceneScript
         if (shuffleButton is not null) shuffleButton.onClick += _ => Shuffle();
         if (undressButton is not null) undressButton.onClick += _ => TakeEverythingOff();
         if (resetButton is not null) resetButton.onClick += _ => BackToStartingOutfit();
+        if (copyCodeButton is not null) copyCodeButton.onClick += _ => CopyLookCode();
+        if (pasteCodeButton is not null) pasteCodeButton.onClick += _ => PasteLookCode();
 
         _last = scene.CaptureLook();
         if (GameData.SelectedCharacter is { } character)
@@ -74,6 +81,65 @@ public sealed class LookTools : SceneScript
         var input = Engine.Input;
         if (input.WasPressed(Key.Z, KeyModifiers.Ctrl)) Undo();
         else if (input.WasPressed(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift) || input.WasPressed(Key.Y, KeyModifiers.Ctrl)) Redo();
+        else if (input.WasPressed(Key.C, KeyModifiers.Ctrl)) CopyLookCode();
+        else if (input.WasPressed(Key.V, KeyModifiers.Ctrl)) PasteLookCode();
+    }
+
+    // ---------------------------------------------------------------- look codes
+
+    /// <summary>Puts the code of the look on the clipboard; what is only tried on is not part of it.</summary>
+    public void CopyLookCode()
+    {
+        if (IsBusy || scene is null) return;
+        TakeStep();
+        if ((scene.CommittedLook ?? scene.CaptureLook()) is not { } look) return;
+        var code = LookCode.Encode(look);
+        try { Engine.Host.Backend.SetClipboardText(code); }
+        catch (Exception e)
+        {
+            Engine.Log.Warning("Look code: the clipboard cannot be written: " + e.Message);
+            DialogBox.ShowDialog("The clipboard cannot be used right now.", null);
+            return;
+        }
+        Engine.Log.Info($"Look code copied ({code.Length} characters).");
+        Notice.Show(Engine.Host, CodeCopied);
+    }
+
+    /// <summary>
+    /// Puts on the look whose code is on the clipboard, as one step. A code that is not one, or is damaged,
+    /// changes nothing and says why; pictures the wardrobe lacks are left out with a notice; what the
+    /// player does not own comes on as a try-on.
+    /// </summary>
+    public void PasteLookCode()
+    {
+        if (IsBusy || scene?.model is not { } model || scene.itemPanel is null) return;
+        string text;
+        try { text = Engine.Host.Backend.GetClipboardText() ?? ""; }
+        catch (Exception e)
+        {
+            Engine.Log.Warning("Look code: the clipboard cannot be read: " + e.Message);
+            text = "";
+        }
+        if (!LookCode.TryDecode(text, out var look, out var problem)) { Refuse(problem); return; }
+        if (look!.Background < 0 || look.Background >= scene.backgroundList.Length)
+        {
+            Refuse("it names a background this game does not have");
+            return;
+        }
+        var fitted = LookCode.Fit(look, model, scene.WardrobeItems, out var left);
+        // What was changed before the paste is a step of its own, so one undo takes off exactly the paste.
+        TakeStep();
+        scene.ApplyLook(fitted);
+        TakeStep();
+        ZuvSound.PlaySFX("wear");
+        Engine.Log.Info($"Look code applied; {left} picture(s) left out.");
+        if (left > 0) Notice.Show(Engine.Host, string.Format(System.Globalization.CultureInfo.InvariantCulture, CodeItemsLeftOut, left));
+    }
+
+    private static void Refuse(string problem)
+    {
+        Engine.Log.Warning("Look code refused: " + problem);
+        DialogBox.ShowDialog(string.Format(System.Globalization.CultureInfo.InvariantCulture, CodeRefused, problem), null);
     }
 
     private IEnumerator TakeStepsAtFrameEnd()

@@ -58,12 +58,21 @@ public static class DressupToolsBlueprint
             Text(b.Node, "Label", zoom[i].Caption, 30, Bottom, new Vector2(0, -20), new Vector2(170, 40), outline: true).RaycastTarget = false;
             buttons[i] = b;
         }
+        BuildCodeButtons(navigation, tools, top - ToolStep * 2 - 60);
         var zoomScript = model.Node.AddComponent<DollZoom>();
         zoomScript.view = view;
         zoomScript.scene = scene;
         zoomScript.tools = tools;
         (zoomScript.zoomInButton, zoomScript.zoomOutButton) = (buttons[0], buttons[1]);
         return zoomScript;
+    }
+
+    // Copy and paste of look codes, side by side under the zoom buttons, clear of the doll's feet.
+    private static void BuildCodeButtons(SceneNode navigation, LookTools tools, float y)
+    {
+        var row = Place(navigation, "LookCode", TopLeft, new Vector2(196, y), new Vector2(372, 80));
+        tools.copyCodeButton = TextButton(row, "CopyCode", "Copy code", Left, new Vector2(90, 0), new Vector2(180, 80), fontSize: 24);
+        tools.pasteCodeButton = TextButton(row, "PasteCode", "Paste code", Right, new Vector2(-90, 0), new Vector2(180, 80), pink: true, fontSize: 24);
     }
 
     /// <summary>The stars of the sparkle bursts, over the doll and the item panel.</summary>
