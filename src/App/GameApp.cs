@@ -160,6 +160,8 @@ internal static class GameApp
             Paths = paths,
             Seed = options.Seed,
             Platform = options.Headless ? RuntimePlatform.Headless : RuntimePlatform.LinuxPlayer,
+            // A scripted run keeps its frames repeatable: slow work finishes inside its frame there.
+            BackgroundWork = options.ScriptFile is null && !options.Headless,
         });
         if (options.AdLatency is { } latency) hostOptions.Ads.LoadLatency = latency;
         if (options.AdFailRate is { } rate) hostOptions.Ads.FailureRate = rate;

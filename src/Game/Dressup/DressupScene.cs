@@ -139,6 +139,7 @@ public sealed class DressupScene : SceneScript
     protected override void OnBegin()
     {
         SettingsPanel.PictureFraming += _framePicture;
+        LookPicture.Source = _lookShown;
         if (menuPanel is not null) menuPanel.onButtonClick += OnClickMenu;
         if (itemPanel is not null)
         {
@@ -221,6 +222,7 @@ public sealed class DressupScene : SceneScript
     protected override void OnDestroy()
     {
         SettingsPanel.PictureFraming -= _framePicture;
+        if (LookPicture.Source == _lookShown) LookPicture.Source = null;
         AdsManager.Instance?.HideBanner();
         if (SettingsPanel.exists && SettingsPanel.Instance is { } settings && settings.beforeScreenshot == _screenshotGate)
             settings.beforeScreenshot = null;
@@ -229,7 +231,18 @@ public sealed class DressupScene : SceneScript
     private readonly Action<bool> _framePicture;
     private Vector3? _dollBeforePicture;
 
-    public DressupScene() => _framePicture = FramePicture;
+    private readonly Func<LookPicture.Subject?> _lookShown;
+
+    public DressupScene()
+    {
+        _framePicture = FramePicture;
+        _lookShown = LookShown;
+    }
+
+    // A kept picture is of the doll over the background chosen, whatever else is on screen.
+    private LookPicture.Subject? LookShown() =>
+        model is null ? null
+        : new LookPicture.Subject(model.Node, selectedBG >= 0 && selectedBG < backgroundList.Length ? backgroundList[selectedBG] : null);
 
     // The doll stands left of the middle to make room for the wardrobe; a kept picture shows her in the middle.
     private void FramePicture(bool framing)
@@ -594,15 +607,20 @@ public sealed class DressupScene : SceneScript
     {
         var container = endingButtonsContainer?.Node;
         container?.SetActive(false);
-        SettingsPanel.FrameNextPicture();
-        yield return WaitEndOfFrame.Instance;
+        if (LookShown() is not { } look) { container?.SetActive(true); yield break; }
+        var draw = LookPicture.Prepare(look, LookPicture.Scale, LookPicture.WithBackground);
+        byte[]? png;
+        if (Engine.Host.Options.BackgroundWork && LookPicture.Scale > 1)
+        {
+            var work = Task.Run(draw);
+            while (!work.IsCompleted) yield return null;
+            png = work.IsCompletedSuccessfully ? work.Result : null;
+        }
+        else png = draw();
 
-        var picture = Engine.Host.Backend.CaptureScreen();
-        SettingsPanel.PictureTaken();
-        var path = Path.Combine(Engine.TemporaryCachePath,
-            "Screenshot_" + Engine.Time.Now.Ticks.ToString(CultureInfo.InvariantCulture) + ".png");
-        var png = PngCodec.Encode(picture);
-        if (Engine.Plugins.Files.WriteAllBytes(path, png))
+        var path = Path.Combine(Engine.TemporaryCachePath, LookPicture.NextFileName());
+        if (png is null) Engine.Log.Error("Share: the look's picture could not be drawn.");
+        else if (Engine.Plugins.Files.WriteAllBytes(path, png))
         {
             var result = Engine.Plugins.Share.Share(path, ShareText);
             if (!result.Success) Engine.Log.Warning("Share failed: " + result.Error);

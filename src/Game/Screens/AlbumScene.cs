@@ -59,6 +59,19 @@ public sealed class AlbumScene : SceneScript
         nextButton?.Node.SetActive(dataList.Count > 1);
         if (prevButton is not null) prevButton.onClick += OnClick;
         if (nextButton is not null) nextButton.onClick += OnClick;
+        _lookSource = LookShown;
+        LookPicture.Source = _lookSource;
+    }
+
+    private Func<LookPicture.Subject?>? _lookSource;
+
+    // A kept picture here is of the look on the page; an empty album has none, and the screen is kept.
+    private LookPicture.Subject? LookShown() =>
+        model is { } m && m.Node.ActiveInHierarchy ? new LookPicture.Subject(m.Node, background?.Sprite) : null;
+
+    protected override void OnDestroy()
+    {
+        if (LookPicture.Source == _lookSource) LookPicture.Source = null;
     }
 
     protected override void OnUpdate()

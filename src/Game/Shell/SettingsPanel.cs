@@ -223,11 +223,30 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
     {
         _capturing = true;
         HideUI(true);
-        FrameNextPicture();
-        yield return WaitEndOfFrame.Instance;
-
-        var png = PngCodec.Encode(Engine.Host.Backend.CaptureScreen());
-        PictureTaken();
+        byte[]? png;
+        string fileName;
+        if (LookPicture.Current is { } look)
+        {
+            // A screen showing a look keeps the look itself, not the screen around it.
+            fileName = LookPicture.NextFileName();
+            var draw = LookPicture.Prepare(look, LookPicture.Scale, LookPicture.WithBackground);
+            if (Engine.Host.Options.BackgroundWork && LookPicture.Scale > 1)
+            {
+                var work = Task.Run(draw);
+                while (!work.IsCompleted) yield return null;
+                png = work.IsCompletedSuccessfully ? work.Result : null;
+                if (work.Exception is { } e) Engine.Log.Error("The look's picture could not be drawn: " + e.GetBaseException().Message);
+            }
+            else png = draw();
+        }
+        else
+        {
+            FrameNextPicture();
+            yield return WaitEndOfFrame.Instance;
+            png = PngCodec.Encode(Engine.Host.Backend.CaptureScreen());
+            PictureTaken();
+            fileName = NextFileName();
+        }
 
         if (flash is not null)
         {
@@ -243,8 +262,7 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
             _capturing = false;
         }
 
-        var fileName = NextFileName();
-        var saved = Save(png, fileName);
+        var saved = png is not null && Save(png, fileName);
         callback?.Invoke();
 
         yield return new WaitSeconds(0.5f);

@@ -42,6 +42,12 @@ public sealed class HostOptions
     /// <summary>The file system every player file goes through (tests swap it to watch the writes).</summary>
     public IFileSystem Files { get; set; } = DiskFileSystem.Shared;
 
+    /// <summary>
+    /// Slow work (a large picture) may run on the thread pool while frames go on. Off by default, so that
+    /// tests and scripted runs see it finished in the frame it began and every run is the same.
+    /// </summary>
+    public bool BackgroundWork { get; set; }
+
     /// <summary>Settings of the house advertisements.</summary>
     public AdSettings Ads { get; set; } = new();
 

@@ -184,8 +184,44 @@ public sealed class UiSystem
     /// </summary>
     public void LeaveOverlaysOutOfNextFrame() => _sceneOnly = true;
 
+    // The list the visit writes into: the frame's own, or a picture's made by DrawSubtree.
+    private DrawList _into = null!;
+
+    /// <summary>
+    /// Draws <paramref name="root"/> and everything under it into <paramref name="into"/> (emptied first) as
+    /// if its own rectangle were placed by <paramref name="rootToTarget"/> (its local space, pivot at the
+    /// origin, to the target's pixels, y up). Where the node stands on screen, and any zoom or move of
+    /// its parents, plays no part: a picture of a node looks the same whatever the screen does with it.
+    /// Inactive nodes are skipped as on screen, even the root's parents' state does not matter.
+    /// </summary>
+    public void DrawSubtree(SceneNode root, Matrix3x2 rootToTarget, Vector2 targetSize, DrawList into)
+    {
+        into.Clear();
+        if (root.Rect is null) return;
+        var clips = _clips.Count;
+        _clips.Push(new RectF(0, 0, targetSize.X, targetSize.Y));
+        _into = into;
+        try
+        {
+            var rect = root.Rect;
+            var size = rect.Size;
+            var local = rect.Rect;
+            // The root itself stands where the caller puts it: its own children follow from there.
+            var kids = root.ChildrenRaw;
+            foreach (var c in root.ComponentsRaw)
+                if (c is ImageView { Enabled: true } img && !img.IsDestroyed) EmitImage(root, img, local, rootToTarget, 1f);
+            for (var i = 0; i < kids.Count; i++) Visit(kids[i], rootToTarget, size, rect.Pivot, 1f);
+        }
+        finally
+        {
+            _into = DrawList;
+            while (_clips.Count > clips) _clips.Pop();
+        }
+    }
+
     internal void BuildDrawList()
     {
+        _into = DrawList;
         var sceneOnly = _sceneOnly;
         _sceneOnly = false;
         DrawList.Clear();
@@ -238,7 +274,7 @@ public sealed class UiSystem
                 case ClipMask { Enabled: true } when rect is not null:
                     var clip = ScreenBounds(local, m).Intersect(_clips.Peek());
                     _clips.Push(clip);
-                    ref var push = ref DrawList.Add();
+                    ref var push = ref _into.Add();
                     push.Kind = DrawKind.PushClip;
                     push.Node = node;
                     push.Clip = clip;
@@ -258,7 +294,7 @@ public sealed class UiSystem
                         break;
                     case TextLabel { Enabled: true } txt when !txt.IsDestroyed && txt.Text.Length > 0:
                         txt.Layout.Update(txt, (txt.Font ?? DefaultFont)?.Face ?? FontFace.Fallback, local);
-                        ref var t = ref DrawList.Add();
+                        ref var t = ref _into.Add();
                         t.Kind = DrawKind.Text;
                         t.Node = node;
                         t.Transform = m;
@@ -285,7 +321,7 @@ public sealed class UiSystem
         if (clipped)
         {
             _clips.Pop();
-            ref var pop = ref DrawList.Add();
+            ref var pop = ref _into.Add();
             pop.Kind = DrawKind.PopClip;
             pop.Node = node;
             pop.Clip = _clips.Peek();
@@ -380,7 +416,7 @@ public sealed class UiSystem
         if (sprite is null)
         {
             if (!img.SolidWithoutSprite) return;
-            if (color.A >= 1 && _clips.Count == 1 && m.M12 == 0 && m.M21 == 0 && Covers(ScreenBounds(local, m), _clips.Peek()))
+            if (ReferenceEquals(_into, DrawList) && color.A >= 1 && _clips.Count == 1 && m.M12 == 0 && m.M21 == 0 && Covers(ScreenBounds(local, m), _clips.Peek()))
                 DrawList.CoverStart = DrawList.Count;
             Quad(node, m, local, null, default, color);
             return;
@@ -429,7 +465,7 @@ public sealed class UiSystem
 
     private void Quad(SceneNode node, Matrix3x2 m, RectF rect, SpriteAsset? sprite, RectF src, Rgba color)
     {
-        ref var q = ref DrawList.Add();
+        ref var q = ref _into.Add();
         q.Kind = DrawKind.Quad;
         q.Node = node;
         q.Transform = m;

@@ -228,7 +228,7 @@ public class DressupSceneTests
         Assert.False(container.ActiveSelf);
         d.Driver.Frames(2);
         Assert.Equal(DressupScene.ShareText, share.LastText);
-        var shared = Directory.GetFiles(share.SharedDir, "Screenshot_*.png");
+        var shared = Directory.GetFiles(share.SharedDir, "Veruvere look *.png");
         Assert.Single(shared);
         var temp = Path.Combine(d.Host.Plugins.Files.TemporaryCachePath, Path.GetFileName(shared[0]));
         Assert.True(File.Exists(temp));
@@ -257,7 +257,7 @@ public class DressupSceneTests
         Assert.True(holder.ActiveSelf);
 
         var gallery = (FolderGallery)d.Host.Plugins.Gallery;
-        var file = Assert.Single(Directory.GetFiles(gallery.PicturesDir, "Screenshot_*.png", SearchOption.AllDirectories));
+        var file = Assert.Single(Directory.GetFiles(gallery.PicturesDir, "Veruvere look *.png", SearchOption.AllDirectories));
         var saved = PngCodec.Decode(File.ReadAllBytes(file));
         int x = (int)home.X, y = saved.Height - 1 - (int)home.Y;
         Assert.NotEqual(withButtons.GetPixel(x, y), saved.GetPixel(x, y));
