@@ -47,7 +47,7 @@ public sealed class KeyboardPlayTests
         var focus = g.Host.Input.Focus;
         var start = focus.Reachable?.GetComponent<ItemButton>();
         Assert.NotNull(start);
-        Assert.Equal(ItemType.HAIR, start.Data.type);
+        Assert.Equal(ItemType.HAIR, start.Data!.type);
         g.Driver.Key(Key.Down);
         var below = focus.Reachable?.GetComponent<ItemButton>();
         Assert.NotNull(below);
@@ -55,12 +55,12 @@ public sealed class KeyboardPlayTests
         g.Driver.Key(Key.Enter);
         g.Driver.Seconds(0.3f);
         var model = g.Node("DressupCanvas").GetComponentInChildren<Model>()!;
-        Assert.Contains(below.Data.name, model.ToData());
+        Assert.Contains(below.Data!.name, model.ToData());
 
         // Shift+Tab goes back round to the last category.
         g.Driver.Key(Key.Tab, KeyModifiers.Shift);
         g.Driver.Seconds(0.8f);
-        Assert.Equal(ItemType.ACCESSORIES, focus.Reachable?.GetComponent<ItemButton>()?.Data.type);
+        Assert.Equal(ItemType.ACCESSORIES, focus.Reachable?.GetComponent<ItemButton>()?.Data?.type);
 
         // Page Down walks the pages to the question, Enter answers yes, and Enter again keeps the look.
         for (var i = 0; i < 3; i++)
