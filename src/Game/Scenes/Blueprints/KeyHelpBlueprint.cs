@@ -22,6 +22,7 @@ public static class KeyHelpBlueprint
         ("Page Up / Page Down", "menu pages"),
         ("Left / Right", "characters, album pages"),
         ("Ctrl+Z / Ctrl+Y", "undo / redo"),
+        ("+ / -", "look closer / farther"),
         ("F11 / Alt+Enter", "full screen"),
         ("F1 / ?", "these keys"),
     };
