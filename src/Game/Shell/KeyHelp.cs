@@ -30,7 +30,12 @@ public sealed class KeyHelp : SceneScript
             if (IsOpenHere) Close();
             else Open();
         }
-        else if (IsOpenHere && input.WasPressed(Key.Escape)) Close();
+        else if (IsOpenHere && input.WasPressed(Key.Escape))
+        {
+            // Taken, so a screen whose frame hook comes later does not go back as well.
+            Close();
+            input.Consume(Key.Escape);
+        }
     }
 
     public void Open()

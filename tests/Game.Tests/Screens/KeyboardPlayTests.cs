@@ -80,4 +80,34 @@ public sealed class KeyboardPlayTests
         g.Driver.Seconds(0.2f);
         Assert.False(DialogBox.IsOpen);
     }
+
+    [Fact]
+    public void TheListOfKeysCoversTheScreenAndItsKeysCloseItWithoutActingBehindIt()
+    {
+        using var g = new GameRun().Open("Main");
+        g.Driver.Seconds(0.5f);
+        g.Driver.Key(Key.F1);
+        Assert.True(KeyHelp.IsOpen);
+        // Enter answers the list, not the title's Play behind it.
+        g.Driver.Key(Key.Enter);
+        Assert.False(KeyHelp.IsOpen);
+        g.Driver.Seconds(0.6f);
+        Assert.False(g.IsActive("LoginBonusDialog/Container"));
+
+        g.Driver.Key(Key.Question, KeyModifiers.Shift);
+        Assert.True(KeyHelp.IsOpen);
+        g.Driver.Key(Key.Question, KeyModifiers.Shift);
+        Assert.False(KeyHelp.IsOpen);
+
+        g.Driver.Key(Key.Enter);
+        g.Driver.Seconds(0.6f);
+        g.Driver.Key(Key.Enter);
+        g.WaitForScene("SelectCharacter");
+        g.Driver.Seconds(0.5f);
+        g.Driver.Key(Key.F1);
+        g.Driver.Key(Key.Escape);
+        g.Driver.Seconds(1f);
+        Assert.False(KeyHelp.IsOpen);
+        Assert.Equal("SelectCharacter", g.SceneName);
+    }
 }

@@ -15,11 +15,11 @@ public static class KeyHelpBlueprint
     /// <summary>Each line: the keys, then what they do.</summary>
     public static readonly List<(string Keys, string Does)> Lines = new()
     {
-        ("Arrows", "move between buttons and items"),
-        ("Enter / Space", "press, wear, answer yes"),
+        ("Arrows", "move between controls"),
+        ("Enter / Space", "press, wear, yes"),
         ("Escape", "back, no, close"),
         ("Tab / Shift+Tab", "next / previous category"),
-        ("Page Up / Page Down", "menu pages"),
+        ("PgUp / PgDn", "menu pages"),
         ("Left / Right", "characters, album pages"),
         ("Ctrl+Z / Ctrl+Y", "undo / redo"),
         ("+ / -", "look closer / farther"),
@@ -34,15 +34,15 @@ public static class KeyHelpBlueprint
     {
         var canvas = Canvas(name: "KeyHelp", sortingOrder: SortingOrder, parent: parent);
         canvas.GetComponent<UiCanvas>()!.InPictures = false;
-        const float rowHeight = 74;
+        const float rowHeight = 70;
         var height = 420 + Lines.Count * rowHeight;
         var (root, body) = Dialog(canvas, "KeyHelpPanel", size: new Vector2(960, height), title: "KEYS", cover: Theme.Shade, tint: Theme.PanelTint);
         for (var i = 0; i < Lines.Count; i++)
         {
             var y = height / 2 - 210 - i * rowHeight;
-            Text(body, "Keys" + i, Lines[i].Keys, fontSize: 40, anchor: Center, at: new Vector2(-215, y), size: new Vector2(420, rowHeight),
+            Text(body, "Keys" + i, Lines[i].Keys, fontSize: 38, anchor: Center, at: new Vector2(-215, y), size: new Vector2(390, rowHeight),
                 color: Theme.Pink, align: TextAnchor.MiddleRight);
-            Text(body, "Does" + i, Lines[i].Does, fontSize: 38, anchor: Center, at: new Vector2(220, y), size: new Vector2(420, rowHeight),
+            Text(body, "Does" + i, Lines[i].Does, fontSize: 36, anchor: Center, at: new Vector2(225, y), size: new Vector2(470, rowHeight),
                 align: TextAnchor.MiddleLeft);
         }
         var close = TextButton(body, "CloseKeys", label: "OK", anchor: Bottom, at: new Vector2(0, 110), size: new Vector2(360, 130), fontSize: 50);
