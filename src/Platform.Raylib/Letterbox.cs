@@ -28,6 +28,12 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
         return new Letterbox((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 
+    /// <summary>
+    /// The whole window as the game's screen: the screens keep their content's shape themselves (their
+    /// canvases) and fill what is left with their background, so no bars are drawn.
+    /// </summary>
+    public static Letterbox Whole(int windowWidth, int windowHeight) => new(0, 0, Math.Max(windowWidth, 0), Math.Max(windowHeight, 0));
+
     /// <summary>A window point (pixels, y down from the window's top) in the game's screen pixels (origin bottom-left, y up).</summary>
     public System.Numerics.Vector2 WindowToScreen(System.Numerics.Vector2 window) =>
         new(window.X - X, Y + Height - window.Y);

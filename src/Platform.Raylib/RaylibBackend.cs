@@ -5,8 +5,8 @@ using RL = Raylib_cs.Raylib;
 namespace Veruvere.Platform.Raylib;
 
 /// <summary>
-/// The window backend: a resizable window (portrait 540 × 960 unless asked otherwise) whose 9:16 game
-/// screen is kept centred between black bars; it draws the draw list, reads the mouse and keys into
+/// The window backend: a resizable window (portrait 540 × 960 unless asked otherwise) that is the game's
+/// screen edge to edge (the screens keep their own shape inside it); it draws the draw list, reads the mouse and keys into
 /// the game's screen coordinates, plays audio through raylib and reads the drawn frame back for captures.
 /// Raylib holds one window per process.
 /// </summary>
@@ -150,7 +150,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         _windowWidth = RL.GetScreenWidth();
         _windowHeight = RL.GetScreenHeight();
-        _area = Letterbox.Fit(_windowWidth, _windowHeight);
+        _area = Letterbox.Whole(_windowWidth, _windowHeight);
     }
 
     public void PollInput(InputFrame input)

@@ -11,7 +11,7 @@ public class WindowRunTests
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
     [SkippableFact]
-    public void AScriptedRunInAWideWindowDrawsTheLetterboxedScreen()
+    public void AScriptedRunInAWideWindowFillsItEdgeToEdgeWithTheScreenInTheMiddle()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run the tests under xvfb-run");
         using var run = new AppRun();
@@ -23,14 +23,14 @@ public class WindowRunTests
             $"screenshot {shot}"));
         Assert.True(code == 0, run.Err);
 
-        // The capture is the 9:16 screen without the bars at the sides.
+        // The capture is the whole window, the 9:16 screen in its middle.
         var picture = PngCodec.Decode(File.ReadAllBytes(shot));
-        Assert.Equal((540, 960), (picture.Width, picture.Height));
-        var button = picture.GetPixel(270, 960 - (480 - 350) - 28); // above the caption
+        Assert.Equal((720, 960), (picture.Width, picture.Height));
+        var button = picture.GetPixel(90 + 270, 960 - (480 - 350) - 28); // above the caption
         Assert.Equal(0xE2 / 255f, button.R, 0.03f);
         Assert.Equal(0x55 / 255f, button.G, 0.03f);
         Assert.Equal(0x7F / 255f, button.B, 0.03f);
-        // The left edge is the scene's background, not a black bar.
+        // The left edge, beyond the screen, is its background's darkened copy, not a black bar.
         var edge = Enumerable.Range(0, 960).Select(y => picture.GetPixel(0, y)).ToList();
         Assert.Contains(edge, p => p.R + p.G + p.B > 0.1f);
     }

@@ -15,6 +15,7 @@ public static class AlbumSceneBuilder
         SceneCommon.AddServices();
         var canvas = Canvas(name: "AlbumCanvas");
         var background = FullImage(canvas, "Background");
+        Backdrop(canvas, background);
         var sakura = SakuraBlueprint.CreateEffect(canvas);
 
         // The doll canvas is 900 × 1440; shown a little smaller so that she stands clear of the title and the home button.

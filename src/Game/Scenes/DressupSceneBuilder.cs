@@ -70,13 +70,18 @@ public static class DressupSceneBuilder
     {
         var backgrounds = Catalogue.Backgrounds;
 
-        var canvas = Canvas(name: "DressupCanvas");
+        // In a wide window the wardrobe moves out to the right edge, beside her instead of over her.
+        var canvas = Canvas(name: "DressupCanvas", wideAbove: Theme.LandscapeAbove, wideMax: Theme.LandscapeMax);
         var scene = canvas.AddComponent<DressupScene>();
         var background = PlaceBackground(canvas, backgrounds);
+        Backdrop(canvas, background.GetComponent<ImageView>()!);
         var sakura = SakuraBlueprint.CreateEffect(canvas);
         var (dollView, model) = PlaceModel(canvas);
-        var menu = PlaceMenu(canvas);
-        var items = PlaceItemPanel(canvas);
+        // A portrait-sized frame held to the right edge: the same screen as the canvas in a portrait window.
+        // Its pivot in the middle, as the canvas's: the item panel's stored places are relative to it.
+        var wardrobe = Place(canvas, "Wardrobe", anchor: Right, at: new Vector2(-Theme.ReferenceResolution.X / 2, 0), size: Theme.ReferenceResolution);
+        var menu = PlaceMenu(wardrobe);
+        var items = PlaceItemPanel(wardrobe);
         var navigation = PlaceNavigation(canvas);
         var tools = DressupToolsBlueprint.BuildTools(canvas, navigation.Root, scene);
         scene.dollZoom = DressupToolsBlueprint.BuildZoom(navigation.Root, model, dollView, scene, tools);

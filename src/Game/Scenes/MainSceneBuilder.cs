@@ -15,6 +15,7 @@ public static class MainSceneBuilder
         SceneCommon.AddServices();
         var canvas = Canvas(name: "MainCanvas");
         var background = FullImage(canvas, "Background");
+        Backdrop(canvas, background);
         var sakura = SakuraBlueprint.CreateEffect(canvas);
 
         // Clear of the settings panel's corners: the coin counter on the left, the settings button on the right.

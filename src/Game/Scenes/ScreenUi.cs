@@ -28,12 +28,38 @@ public static class ScreenUi
     /// A root screen-overlay canvas laid out for <see cref="Theme.ReferenceResolution"/>, matching the
     /// height; it takes the shared scaler settings before its first frame.
     /// </summary>
-    public static SceneNode Canvas(string name, int sortingOrder = Theme.SceneOrder, SceneNode? parent = null)
+    /// <remarks>
+    /// The content keeps the portrait shape in any window, centred; veils and backdrops reach the window's
+    /// edges. <paramref name="wideAbove"/> lets a screen spread up to <paramref name="wideMax"/> in windows
+    /// wider than that shape (a landscape arrangement); <paramref name="anyWidth"/> lets it take any width.
+    /// </remarks>
+    public static SceneNode Canvas(string name, int sortingOrder = Theme.SceneOrder, SceneNode? parent = null,
+        float wideAbove = 0, float wideMax = 0, bool anyWidth = false)
     {
         // Authored as the shared settings are, so the first frame (before the copy runs) already fits.
-        var root = UiCanvas.CreateRoot(name, Theme.ReferenceResolution, match: 1f, sortingOrder, parent).Node;
+        var canvas = UiCanvas.CreateRoot(name, Theme.ReferenceResolution, match: 1f, sortingOrder, parent);
+        canvas.MinAspect = Theme.PortraitAspect;
+        canvas.MaxAspect = anyWidth ? 0 : Theme.PortraitAspect;
+        canvas.WideAbove = wideAbove;
+        canvas.WideMaxAspect = wideMax;
+        var root = canvas.Node;
         root.AddComponent<GlobalCanvasScaler>();
         return root;
+    }
+
+    /// <summary>
+    /// A darkened copy of a screen's background behind everything, filling the window beyond the portrait
+    /// content (so a wide window shows scenery, not bars); it follows the background's picture.
+    /// </summary>
+    public static ImageView Backdrop(SceneNode canvas, ImageView background)
+    {
+        var node = Layer(canvas, "Backdrop");
+        node.SetAsFirstSibling();
+        node.Rect!.FillsScreen = true;
+        var image = Paint(node, background.Sprite, color: Theme.BackdropTint, preserveAspect: false);
+        image.CoverFit = true;
+        node.AddComponent<BackdropMirror>().source = background;
+        return image;
     }
 
     /// <summary>A picture loaded by path; none (with the store's warning) when it is missing.</summary>
@@ -68,9 +94,17 @@ public static class ScreenUi
         Rgba? color = null, Rgba? missing = null, bool raycast = false, bool preserveAspect = true, Vector2? pivot = null) =>
         Paint(Place(parent, name, anchor, at, size, pivot), picture, color, missing, raycast, preserveAspect);
 
-    /// <summary>A picture stretched over its parent (a solid rectangle of <paramref name="color"/> without one).</summary>
-    public static ImageView FullImage(SceneNode parent, string name, string? sprite = null, Rgba? color = null, bool raycast = false) =>
-        Paint(Layer(parent, name), sprite is null ? null : Sprite(sprite), color, missing: null, raycast, preserveAspect: false);
+    /// <summary>
+    /// A picture stretched over its parent (one the screen gives it later when <paramref name="sprite"/> is
+    /// none); a solid <paramref name="color"/> without a picture is a veil, which reaches the window's edges
+    /// however wide the window.
+    /// </summary>
+    public static ImageView FullImage(SceneNode parent, string name, string? sprite = null, Rgba? color = null, bool raycast = false)
+    {
+        var layer = Layer(parent, name);
+        layer.Rect!.FillsScreen = sprite is null && color is not null;
+        return Paint(layer, sprite is null ? null : Sprite(sprite), color, missing: null, raycast, preserveAspect: false);
+    }
 
     /// <summary>
     /// Gives a node its picture. A nine-sliced picture is drawn sliced (unless <paramref name="slice"/> is
@@ -186,6 +220,7 @@ public static class ScreenUi
         Vector2 at = default, Rgba? cover = null, Rgba? tint = null)
     {
         var root = Layer(parent, name);
+        root.Rect!.FillsScreen = true;
         Paint(root, sprite: null, color: cover ?? Theme.Dim, raycast: true, preserveAspect: false);
         var body = Image(root, "Container", sprite: "UI/panel", anchor: Center, at: at, size: size, color: tint, raycast: true).Node;
         if (title is not null)

@@ -17,7 +17,7 @@ public static class SelectCharacterSceneBuilder
     {
         SceneCommon.AddServices();
         var canvas = Canvas(name: "SelectCharacterCanvas");
-        FullImage(canvas, "Background", sprite: "Backgrounds/bg_bedroom");
+        Backdrop(canvas, FullImage(canvas, "Background", sprite: "Backgrounds/bg_bedroom"));
         FullImage(canvas, "Veil", color: new Rgba(1, 0.96f, 0.98f, 0.45f));
         var panel = Layer(canvas, "MainPanel");
         var fade = panel.AddComponent<FadeGroup>();

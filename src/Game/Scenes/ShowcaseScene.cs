@@ -20,7 +20,7 @@ public static class ShowcaseScene
         var res = Engine.Resources;
         var canvas = Canvas(name: "Canvas");
         var background = res.LoadAll<SpriteAsset>("Backgrounds").FirstOrDefault();
-        Paint(Layer(canvas, "Background"), background, color: Rgba.White, missing: Rgba.FromHex("#F7D6E0"), preserveAspect: false);
+        Backdrop(canvas, Paint(Layer(canvas, "Background"), background, color: Rgba.White, missing: Rgba.FromHex("#F7D6E0"), preserveAspect: false));
 
         var title = Text(canvas, "Title", "Veruvere", fontSize: 132, anchor: Center, at: new Vector2(0, 760), size: new Vector2(1000, 200),
             color: Rgba.White);

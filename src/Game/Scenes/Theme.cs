@@ -12,6 +12,18 @@ public static class Theme
     /// <summary>Every screen is laid out for a portrait phone of this size; the canvas scaler fits it to the window.</summary>
     public static readonly Vector2 ReferenceResolution = new(1080, 1920);
 
+    /// <summary>The shape (width / height) every screen's content keeps in a window of another shape.</summary>
+    public const float PortraitAspect = 9f / 16f;
+
+    /// <summary>The dress-up screen takes a landscape arrangement in windows wider than this...</summary>
+    public const float LandscapeAbove = 4f / 3f;
+
+    /// <summary>...and spreads at most this wide.</summary>
+    public const float LandscapeMax = 21f / 9f;
+
+    /// <summary>The background copy beyond a screen's content is darkened, so the content stands out.</summary>
+    public static readonly Rgba BackdropTint = new(0.62f, 0.58f, 0.62f, 1f);
+
     /// <summary>The rounded font of every text.</summary>
     public const string FontPath = "Fonts/Quicksand-Bold";
 

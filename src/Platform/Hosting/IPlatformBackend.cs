@@ -11,7 +11,7 @@ public interface IPlatformBackend : IDisposable
 
     bool IsHeadless { get; }
 
-    /// <summary>Size in pixels of the game's screen (the 9:16 area inside the window).</summary>
+    /// <summary>Size in pixels of the game's screen (the window's drawing area).</summary>
     (int Width, int Height) ScreenSize { get; }
 
     /// <summary>True once the player asked to close the window.</summary>

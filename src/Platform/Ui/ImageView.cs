@@ -37,6 +37,29 @@ public sealed class ImageView : UiGraphic
     }
 
     /// <summary>Where the sprite's logical picture sits in the rectangle (the whole rectangle unless preserving aspect).</summary>
+    /// <summary>
+    /// Fills the whole rectangle with the picture at its own proportions, cutting off what overhangs
+    /// (a background that must cover a window of any shape). Untrimmed pictures only; others stretch.
+    /// </summary>
+    public bool CoverFit { get; set; }
+
+    /// <summary>The part of the texture a cover-fit picture shows in <paramref name="rect"/>, in texture pixels (rows from the top).</summary>
+    internal RectF CoverSource(RectF rect)
+    {
+        var s = Sprite!;
+        float tw = s.TextureWidth, th = s.TextureHeight;
+        if (rect.Width <= 0 || rect.Height <= 0 || tw <= 0 || th <= 0) return new RectF(0, 0, tw, th);
+        var want = rect.Width / rect.Height;
+        var have = tw / th;
+        if (want > have)
+        {
+            var h = tw / want;
+            return new RectF(0, (th - h) * 0.5f, tw, h);
+        }
+        var w = th * want;
+        return new RectF((tw - w) * 0.5f, 0, w, th);
+    }
+
     public RectF PictureRect(RectF rect)
     {
         if (Sprite is null || !PreserveAspect || Type == ImageType.Sliced) return rect;

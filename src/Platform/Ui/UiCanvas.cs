@@ -27,6 +27,42 @@ public sealed class UiCanvas : Behaviour, IHostAware
     /// </summary>
     public bool InPictures { get; set; } = true;
 
+    /// <summary>
+    /// Narrowest shape (width / height) of the canvas's content; a taller window shows the content at this
+    /// shape, centred. 0 lets the content take the window's shape.
+    /// </summary>
+    public float MinAspect { get; set; }
+
+    /// <summary>Widest shape of the content; a wider window shows it at this shape, centred. 0: no limit.</summary>
+    public float MaxAspect { get; set; }
+
+    /// <summary>
+    /// In windows wider than this shape the content may spread up to <see cref="WideMaxAspect"/> instead of
+    /// <see cref="MaxAspect"/> (a landscape arrangement of a portrait screen). 0: never.
+    /// </summary>
+    public float WideAbove { get; set; }
+
+    public float WideMaxAspect { get; set; }
+
+    /// <summary>True while the window is wider than <see cref="WideAbove"/> (set by the layout).</summary>
+    public bool IsWide { get; internal set; }
+
+    /// <summary>How far the window reaches beyond the content on each side, in canvas units (set by the layout).</summary>
+    public Vector2 Bleed { get; internal set; }
+
+    /// <summary>The content's shape for a window of <paramref name="screen"/> pixels, and whether it is the wide one.</summary>
+    public Vector2 ContentPixels(Vector2 screen, out bool wide)
+    {
+        wide = WideAbove > 0 && screen.Y > 0 && screen.X / screen.Y > WideAbove;
+        var max = wide ? WideMaxAspect : MaxAspect;
+        var size = screen;
+        if (size.Y <= 0 || size.X <= 0) return size;
+        var aspect = size.X / size.Y;
+        if (max > 0 && aspect > max) size.X = size.Y * max;
+        else if (MinAspect > 0 && aspect < MinAspect) size.Y = size.X / MinAspect;
+        return size;
+    }
+
     /// <summary>The factor applied by the scaler in the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

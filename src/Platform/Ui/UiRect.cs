@@ -38,7 +38,17 @@ public sealed class UiRect : Component
         }
     }
 
-    internal Vector2 SizeFor(Vector2 parentSize) => parentSize * (AnchorMax - AnchorMin) + SizeDelta;
+    internal Vector2 SizeFor(Vector2 parentSize) =>
+        parentSize * (AnchorMax - AnchorMin) + SizeDelta + (FillsScreen ? BleedSize() : Vector2.Zero);
+
+    /// <summary>
+    /// Grows the rectangle by the part of the window its canvas's content leaves on each side, so a
+    /// background or a veil stretched over the content covers the whole window. Meant for rectangles
+    /// centred on the content (stretched over it, or over a layer that is).
+    /// </summary>
+    public bool FillsScreen { get; set; }
+
+    internal Vector2 BleedSize() => NodeOrNull?.Root.GetComponent<UiCanvas>() is { } canvas ? canvas.Bleed * 2 : Vector2.Zero;
 
     /// <summary>The rectangle in the node's own space (the pivot at the origin).</summary>
     public RectF Rect

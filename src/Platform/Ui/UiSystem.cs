@@ -77,11 +77,14 @@ public sealed class UiSystem
         foreach (var canvas in _canvases)
         {
             if (canvas.IsDestroyed || !canvas.Node.ActiveInHierarchy || canvas.Node.Parent is not null) continue;
-            var factor = ScaleFactorOf(canvas, screen);
+            var content = canvas.ContentPixels(screen, out var wide);
+            var factor = ScaleFactorOf(canvas, content);
             canvas.ScaleFactor = factor;
+            canvas.IsWide = wide;
+            canvas.Bleed = (screen - content) * 0.5f / factor;
             var rect = canvas.Node.Rect ?? canvas.Node.AddComponent<UiRect>();
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-            rect.SizeDelta = screen / factor;
+            rect.SizeDelta = content / factor;
             rect.AnchoredPosition = Vector2.Zero;
             var cam = canvas.RenderMode == RenderMode.ScreenSpaceCamera ? Alive(canvas.Camera) : null;
             if (cam is null)
@@ -114,8 +117,8 @@ public sealed class UiSystem
     /// <summary>The size a root canvas has on the current screen, in its own units.</summary>
     internal Vector2 RootCanvasSize(UiCanvas canvas)
     {
-        var screen = ScreenSize;
-        return screen / ScaleFactorOf(canvas, screen);
+        var content = canvas.ContentPixels(ScreenSize, out _);
+        return content / ScaleFactorOf(canvas, content);
     }
 
     private static float ScaleFactorOf(UiCanvas canvas, Vector2 screen)
@@ -426,8 +429,13 @@ public sealed class UiSystem
             EmitSliced(node, img, sprite, local, m, color);
             return;
         }
-        var pic = img.PictureRect(local);
         var sz = sprite.Size;
+        if (img.CoverFit && sprite.Trim.X == 0 && sprite.Trim.Y == 0 && sprite.Trim.Width == sz.X && sprite.Trim.Height == sz.Y)
+        {
+            Quad(node, m, local, sprite, img.CoverSource(local), color);
+            return;
+        }
+        var pic = img.PictureRect(local);
         if (sz.X <= 0 || sz.Y <= 0) return;
         var tr = sprite.Trim;
         var x0 = pic.X + tr.X / sz.X * pic.Width;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veruvere.Shell;
 using Veruvere.Wardrobe;
 
@@ -9,6 +10,8 @@ public class DressupLayoutTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void Controls_never_overlap_and_stay_on_screen(int width, int height)
     {
         using var d = new DressupHost(width: width, height: height);
@@ -30,6 +33,8 @@ public class DressupLayoutTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void The_tools_and_the_try_on_bar_keep_clear_of_the_other_controls(int width, int height)
     {
         using var d = new DressupHost(width: width, height: height);
@@ -51,6 +56,8 @@ public class DressupLayoutTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void Background_chooser_wraps_into_rows_that_stay_on_screen(int width, int height)
     {
         using var d = new DressupHost(width: width, height: height);
@@ -82,6 +89,80 @@ public class DressupLayoutTests
         // At least 96 px on a 540 px wide screen (about 9 mm on a phone).
         Assert.True(r.Width >= 96 && r.Height >= 96, $"an item button is {r.Width} x {r.Height}");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void In_a_wide_window_the_wardrobe_stands_beside_her_and_the_scenery_fills_the_window(int width, int height)
+    {
+        using var d = new DressupHost(width: width, height: height);
+        d.WaitForMenu();
+        SettingsPanel.Instance!.ShowCoinDisplay(true);
+        var screen = new RectF(0, 0, width, height);
+        var doll = DrawnBody(d);
+        string[] controls = ["DressPage", "Tools/Undo", "Tools/Redo", "Tools/Shuffle", "Tools/Undress", "Tools/StartOutfit",
+            "Navigation/Back", "Navigation/Next", "SettingsButton", "CoinDisplay"];
+        AssertClearOf(d, doll, controls);
+        d.OpenCategory("ACCESSORIES");
+        AssertClearOf(d, doll, ["ItemPanel", "ItemPanelBack", "KeepToggle"]);
+
+        // The scenery reaches every edge: the darkened copy behind, and the dark fade over the whole window.
+        var canvas = d.Node("DressupCanvas").GetComponent<UiCanvas>()!;
+        Assert.True(canvas.IsWide);
+        var backdrop = d.Node("DressupCanvas/Backdrop");
+        Assert.True(backdrop.GetComponent<ImageView>()!.Enabled);
+        Assert.True(Covers(d.Host.Ui.ScreenRectOf(backdrop)!.Value, screen));
+        Assert.True(Covers(d.Host.Ui.ScreenRectOf(d.Scene.blackOverlay!.Node)!.Value, screen));
+        d.Tap("ItemPanelBack");
+        d.Driver.Seconds(1f);
+        d.Scene.Back();
+        d.Driver.Seconds(1f);
+        Assert.True(Covers(d.Host.Ui.ScreenRectOf(d.Node("ConfirmDialog"))!.Value, screen));
+    }
+
+    [Fact]
+    public void A_portrait_window_keeps_the_portrait_screen_with_nothing_beyond_it()
+    {
+        using var d = new DressupHost(width: 540, height: 960);
+        d.WaitForMenu();
+        var canvas = d.Node("DressupCanvas").GetComponent<UiCanvas>()!;
+        Assert.False(canvas.IsWide);
+        Assert.Equal(Vector2.Zero, canvas.Bleed);
+        Assert.False(d.Node("DressupCanvas/Backdrop").GetComponent<ImageView>()!.Enabled);
+        // The wardrobe's frame is the screen itself, so the column sits where it always did.
+        Assert.Equal(d.Host.Ui.ScreenRectOf(d.Node("DressupCanvas"))!.Value, d.Host.Ui.ScreenRectOf(d.Node("DressupCanvas/Wardrobe"))!.Value);
+    }
+
+    /// <summary>Where her body's pixels are on screen (the doll's pictures carry wide clear margins).</summary>
+    private static RectF DrawnBody(DressupHost d)
+    {
+        var body = d.Model.baseBody;
+        var r = d.Host.Ui.ScreenRectOf(body.Node)!.Value;
+        var sprite = body.Sprite!;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var y = 0f; y < sprite.Size.Y; y += 4)
+        for (var x = 0f; x < sprite.Size.X; x += 4)
+        {
+            if (sprite.AlphaAtLogical(x, y) < 0.1f) continue;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x + 4);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y + 4);
+        }
+        float sx = r.Width / sprite.Size.X, sy = r.Height / sprite.Size.Y;
+        return new RectF(r.X + minX * sx, r.Y + (sprite.Size.Y - maxY) * sy, (maxX - minX) * sx, (maxY - minY) * sy);
+    }
+
+    private static void AssertClearOf(DressupHost d, RectF doll, string[] names)
+    {
+        foreach (var name in names)
+        {
+            var r = d.Host.Ui.ScreenRectOf(d.Node(name))!.Value;
+            var overlap = r.X < doll.XMax && doll.X < r.XMax && r.Y < doll.YMax && doll.Y < r.YMax;
+            Assert.False(overlap, $"{name} {r} is over the doll {doll}");
+        }
+    }
+
+    private static bool Covers(RectF a, RectF screen) =>
+        a.X <= screen.X + 0.5f && a.Y <= screen.Y + 0.5f && a.XMax >= screen.XMax - 0.5f && a.YMax >= screen.YMax - 0.5f;
 
     private static void AssertApart(DressupHost d, int width, int height, params string[] names)
     {

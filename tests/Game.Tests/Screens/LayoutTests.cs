@@ -2,7 +2,7 @@ using Veruvere.Screens;
 
 namespace Veruvere.Game.Tests.Screens;
 
-/// <summary>The screens' controls, pictures and texts do not overlap, at both portrait sizes.</summary>
+/// <summary>The screens' controls, pictures and texts do not overlap, at both portrait sizes and in wide windows.</summary>
 public sealed class LayoutTests
 {
     /// <summary>
@@ -50,7 +50,8 @@ public sealed class LayoutTests
         foreach (var (p, r) in rects)
         {
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= screen.X + 0.5f && r.YMax <= screen.Y + 0.5f, $"{p} leaves the screen: {r}");
-            Assert.True(r.Width >= 0.06f * screen.X || p.Contains("Text") || p.Contains("Price") || p.Contains("Bonus") || p.Contains("Title"),
+            // Against the width of the screen's portrait content, which is all a wide window gives a control.
+            Assert.True(r.Width >= 0.06f * MathF.Min(screen.X, screen.Y * 9f / 16f) || p.Contains("Text") || p.Contains("Price") || p.Contains("Bonus") || p.Contains("Title"),
                 $"{p} is too small to tap comfortably: {r}");
         }
         for (var i = 0; i < rects.Count; i++)
@@ -66,6 +67,8 @@ public sealed class LayoutTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void Title_screen_and_bonus_dialog(int width, int height)
     {
         using var g = new GameRun(width: width, height: height, seedStore: s => s.SetString("album", AlbumTests.Entry(0, "hair_long_brown"))).Open("Main");
@@ -78,6 +81,8 @@ public sealed class LayoutTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void Character_selection_and_coin_dialogs(int width, int height)
     {
         using var g = new GameRun(width: width, height: height, seedStore: s => s.SetInt("coins", 20)).Open("SelectCharacter");
@@ -102,6 +107,8 @@ public sealed class LayoutTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void Album_pages(int width, int height)
     {
         using var g = new GameRun(width: width, height: height, seedStore: s =>
@@ -112,4 +119,32 @@ public sealed class LayoutTests
         // The body is the widest picture of her; her hair may reach over it but not over the buttons.
         AssertApart(g, "AlbumCanvas/Title", "Character/baseBody", "AlbumPrev", "AlbumNext", "AlbumHome", "SettingsButton");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void In_a_wide_window_a_screen_sits_in_the_middle_over_scenery_that_fills_the_window(int width, int height)
+    {
+        using var g = new GameRun(width: width, height: height).Open("Main");
+        var screen = new RectF(0, 0, width, height);
+        var content = g.Host.Ui.ScreenRectOf(g.Node("MainCanvas/Background"))!.Value;
+        Assert.Equal(height, content.Height, 0.5f);
+        Assert.Equal(height * 9f / 16f, content.Width, 0.5f);
+        Assert.Equal(width / 2f, content.Center.X, 0.5f);
+        var backdrop = g.Node("MainCanvas/Backdrop");
+        Assert.True(backdrop.GetComponent<ImageView>()!.Enabled);
+        Assert.Same(g.Node("MainCanvas/Background").GetComponent<ImageView>()!.Sprite, backdrop.GetComponent<ImageView>()!.Sprite);
+        Assert.True(Covers(g.Host.Ui.ScreenRectOf(backdrop)!.Value, screen));
+        // The backdrop is drawn first, below everything of the screen.
+        var drawn = g.Host.Ui.DrawList.Commands.ToArray();
+        Assert.Equal(backdrop, drawn.First(c => c.Node?.Root == g.Node("MainCanvas")).Node);
+
+        // A dialog's dimming covers the whole window, not only the screen in the middle.
+        g.Tap("Play");
+        g.Driver.Seconds(0.8f);
+        Assert.True(Covers(g.Host.Ui.ScreenRectOf(g.Node("LoginBonusDialog"))!.Value, screen));
+    }
+
+    private static bool Covers(RectF a, RectF screen) =>
+        a.X <= screen.X + 0.5f && a.Y <= screen.Y + 0.5f && a.XMax >= screen.XMax - 0.5f && a.YMax >= screen.YMax - 0.5f;
 }

@@ -25,7 +25,8 @@ public static class SettingsPanelBlueprint
 
     private static SceneNode Build(SceneNode? parent)
     {
-        var root = Canvas(name: "SettingsPanel", sortingOrder: SortingOrder, parent: parent);
+        // Its buttons and counter keep to the window's corners, clear of any screen's content.
+        var root = Canvas(name: "SettingsPanel", sortingOrder: SortingOrder, parent: parent, anyWidth: true);
         root.GetComponent<UiCanvas>()!.InPictures = false;
 
         // Tapping the dimmed screen closes the column as the settings button would.
