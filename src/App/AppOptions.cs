@@ -25,6 +25,15 @@ internal sealed class AppOptions
     /// <summary>Four-sample anti-aliasing in the window (off by default: sprites gain nothing from it, and it costs).</summary>
     public bool Msaa { get; private set; }
 
+    /// <summary>--export-album FILE: write the album to FILE and exit.</summary>
+    public string? ExportAlbum { get; private set; }
+
+    /// <summary>--import-album FILE: replace the album with the looks of FILE and exit.</summary>
+    public string? ImportAlbum { get; private set; }
+
+    /// <summary>--yes: replace without asking first.</summary>
+    public bool AssumeYes { get; private set; }
+
     /// <summary>The scene to start in instead of "Main" (development and tests).</summary>
     public string? StartScene { get; private set; }
 
@@ -41,6 +50,9 @@ internal sealed class AppOptions
           --ad-fail-rate R       share of advertisement loads that fail, 0 to 1 (default 0)
           --start-scene NAME     start in another scene than "Main" (for development)
           --msaa                 smooth the window's edges with 4x multisampling (slower on software GL)
+          --export-album FILE    write the album's looks to FILE (a text file) and exit
+          --import-album FILE    replace the album with the looks of FILE, after asking, and exit
+          --yes                  replace without asking (with --import-album)
           --version              print the game's version
           --help                 show this text
 
@@ -85,6 +97,18 @@ internal sealed class AppOptions
                 case "--msaa":
                     if (inline is not null) return Fail($"{name} takes no value", out error);
                     o.Msaa = true;
+                    break;
+                case "--yes":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    o.AssumeYes = true;
+                    break;
+                case "--export-album":
+                case "--import-album":
+                    var albumFile = Value();
+                    if (string.IsNullOrEmpty(albumFile)) return Fail($"{name} needs a file", out error);
+                    if (o.ExportAlbum is not null || o.ImportAlbum is not null) return Fail("give --export-album or --import-album once", out error);
+                    if (name == "--export-album") o.ExportAlbum = albumFile;
+                    else o.ImportAlbum = albumFile;
                     break;
                 case "--headless":
                     if (inline is not null) return Fail($"{name} takes no value", out error);

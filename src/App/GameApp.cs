@@ -21,13 +21,14 @@ internal static class GameApp
     public const int ExitDataFolderInUse = 3;
     public const int ExitDataFolderUnusable = 4;
     public const int ExitContentDamaged = 5;
+    public const int ExitAlbumRefused = 6;
 
     private const float ScriptFrameTime = 1f / 60f;
     private const string Name = GameHostSettings.AppName;
     private const double MaxFrameTime = 0.25;
 
     /// <summary>Runs the game with the command-line arguments; returns the exit code.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, TextReader? stdin = null)
     {
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
@@ -47,6 +48,8 @@ internal static class GameApp
             stdout.WriteLine($"{Name} {GameVersion.Text}");
             return ExitOk;
         }
+        if (options.ExportAlbum is not null || options.ImportAlbum is not null)
+            return AlbumCommand.Run(options, stdout, stderr, stdin ?? Console.In);
         return Run(options, stderr);
     }
 
@@ -105,7 +108,7 @@ internal static class GameApp
     }
 
     /// <summary>Said before any window opens; the host's own lock is what really guards the folder.</summary>
-    private static bool DataFolderFree(UserPaths paths, TextWriter stderr, out int exit)
+    internal static bool DataFolderFree(UserPaths paths, TextWriter stderr, out int exit)
     {
         exit = ExitOk;
         if (DataFolderInUse(paths, out var inUse, out var unusable))
@@ -151,7 +154,8 @@ internal static class GameApp
     }
 
     /// <summary>The host with the game's settings and the user's folders; none (the backend closed) when the folder cannot be used.</summary>
-    private static GameHost? StartHost(AppOptions options, IPlatformBackend backend, UserPaths paths, TextWriter stderr, out int exit)
+    internal static GameHost? StartHost(AppOptions options, IPlatformBackend backend, UserPaths paths, TextWriter stderr, out int exit,
+        bool logToConsole = true)
     {
         exit = ExitOk;
         var hostOptions = GameHostSettings.Apply(new HostOptions
@@ -162,6 +166,7 @@ internal static class GameApp
             Platform = options.Headless ? RuntimePlatform.Headless : RuntimePlatform.LinuxPlayer,
             // A scripted run keeps its frames repeatable: slow work finishes inside its frame there.
             BackgroundWork = options.ScriptFile is null && !options.Headless,
+            LogToConsole = logToConsole,
         });
         if (options.AdLatency is { } latency) hostOptions.Ads.LoadLatency = latency;
         if (options.AdFailRate is { } rate) hostOptions.Ads.FailureRate = rate;

@@ -32,6 +32,8 @@ public static class AlbumSceneBuilder
         var prev = OnKey(Button(canvas, "AlbumPrev", sprite: "UI/btn_left", anchor: Left, at: new Vector2(120, -40), size: 180), Key.Left);
         var next = OnKey(Button(canvas, "AlbumNext", sprite: "UI/btn_right", anchor: Right, at: new Vector2(-120, -40), size: 180), Key.Right);
         var home = Button(canvas, "AlbumHome", sprite: "UI/btn_home", anchor: Bottom, at: new Vector2(0, 170), size: 220);
+        var export = TextButton(canvas, "AlbumExport", "Export", Bottom, new Vector2(-330, 170), new Vector2(260, 120), fontSize: 44);
+        var import = TextButton(canvas, "AlbumImport", "Import", Bottom, new Vector2(330, 170), new Vector2(260, 120), pink: true, fontSize: 44);
         var overlay = FullImage(canvas, "Overlay", color: Rgba.White);
 
         var album = canvas.AddComponent<AlbumScene>();
@@ -43,6 +45,8 @@ public static class AlbumSceneBuilder
         album.background = background;
         album.backgroundList = SceneCommon.Backgrounds();
         album.emptyText = empty;
+        album.exportButton = export;
+        album.importButton = import;
         // The album pages by the ids "left" and "right", whatever the buttons are called.
         prev.ID = "left";
         next.ID = "right";

@@ -46,19 +46,22 @@ public sealed class AlbumScene : SceneScript
     /// <summary>A page change is running.</summary>
     public bool isInTransition;
 
+    /// <summary>Writes the album to a file in the pictures folder, and reads one back in its place.</summary>
+    public GameButton? exportButton, importButton;
+
+    public const string ExportedMessage = "The album is in {0}.";
+    public const string ImportQuestion = "Replace the album's {0} looks with the {1} looks of {2}?";
+    public const string ImportRefused = "{0} cannot be imported: {1}. The album is unchanged.";
+    public const string NothingToImport = "There is no album file in {0}. Put one there (a file named \"Veruvere album ….txt\") and try again.";
+
     protected override void OnBegin()
     {
-        dataList = new List<string>(GameData.GetAlbumData());
-        dataList.Reverse();
-        if (dataList.Count > 0) ApplyData(0);
-        else if (backgroundList.Count > 0 && background is not null) background.Sprite = backgroundList[0];
-        emptyText?.SetActive(dataList.Count == 0);
-        model?.Node.SetActive(dataList.Count > 0);
+        ShowAlbum();
         overlay?.Node.SetActive(false);
-        prevButton?.Node.SetActive(false);
-        nextButton?.Node.SetActive(dataList.Count > 1);
         if (prevButton is not null) prevButton.onClick += OnClick;
         if (nextButton is not null) nextButton.onClick += OnClick;
+        if (exportButton is not null) exportButton.onClick += _ => ExportAlbum();
+        if (importButton is not null) importButton.onClick += _ => ImportAlbum();
         _lookSource = LookShown;
         LookPicture.Source = _lookSource;
     }
@@ -79,6 +82,65 @@ public sealed class AlbumScene : SceneScript
         if (!Engine.Input.WasPressed(Key.Escape)) return;
         if (ScreenKeys.CloseOverlays()) return;
         BackToHome();
+    }
+
+    // The album from the store, on its first page.
+    private void ShowAlbum()
+    {
+        dataList = new List<string>(GameData.GetAlbumData());
+        dataList.Reverse();
+        index = 0;
+        if (dataList.Count > 0) ApplyData(0);
+        else if (backgroundList.Count > 0 && background is not null) background.Sprite = backgroundList[0];
+        emptyText?.SetActive(dataList.Count == 0);
+        model?.Node.SetActive(dataList.Count > 0);
+        prevButton?.Node.SetActive(false);
+        nextButton?.Node.SetActive(dataList.Count > 1);
+    }
+
+    // Album files sit with the player's pictures of the game, where she finds them.
+    private static string? AlbumFolder() =>
+        Engine.Plugins.Gallery is FolderGallery gallery ? Path.Combine(gallery.PicturesDir, SettingsPanel.GalleryAlbum) : null;
+
+    /// <summary>Writes the album to "Veruvere album (date time).txt" in the game's pictures folder.</summary>
+    public void ExportAlbum()
+    {
+        if (isInTransition || DialogBox.IsOpen || AlbumFolder() is not { } folder) return;
+        var path = Path.Combine(folder, AlbumFile.FileName(Engine.Time.Now));
+        var ok = Engine.Plugins.Files.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(AlbumFile.Write(GameData.GetAlbumData())));
+        DialogBox.ShowDialog(ok ? string.Format(CultureInfo.InvariantCulture, ExportedMessage, path) : "The album could not be written.", null);
+    }
+
+    /// <summary>
+    /// Reads the newest album file of the game's pictures folder and, once the player says so, puts its
+    /// looks in place of the album's. A file that is damaged in any look changes nothing.
+    /// </summary>
+    public void ImportAlbum()
+    {
+        if (isInTransition || DialogBox.IsOpen || AlbumFolder() is not { } folder) return;
+        var newest = Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "Veruvere album *.txt").Where(f => Engine.Host.Options.Files.KindOf(f) == FileKind.File)
+                .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal).LastOrDefault()
+            : null;
+        if (newest is null)
+        {
+            DialogBox.ShowDialog(string.Format(CultureInfo.InvariantCulture, NothingToImport, folder), null);
+            return;
+        }
+        var name = Path.GetFileName(newest);
+        if (!AlbumFile.TryReadFile(newest, out var bytes, out var problem)
+            || !AlbumFile.TryRead(bytes, backgroundList.Count, out var looks, out problem))
+        {
+            Engine.Log.Warning($"Album import refused: {name}: {problem}");
+            DialogBox.ShowDialog(string.Format(CultureInfo.InvariantCulture, ImportRefused, name, problem), null);
+            return;
+        }
+        var question = string.Format(CultureInfo.InvariantCulture, ImportQuestion, GameData.GetAlbumData().Count, looks.Count, name);
+        DialogBox.ShowDialog(question, "Replace", "Keep", () =>
+        {
+            GameData.ReplaceAlbum(looks);
+            ShowAlbum();
+        }, null);
     }
 
     /// <summary>Click listener of both page buttons.</summary>

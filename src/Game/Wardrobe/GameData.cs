@@ -209,6 +209,18 @@ public static class GameData
         Engine.Log.Info("Saved to album. Total: " + Text(album.Count));
     }
 
+    /// <summary>Puts <paramref name="looks"/> (oldest first, checked by the caller) in place of the whole album, keeps the newest 20 and writes it.</summary>
+    public static void ReplaceAlbum(IReadOnlyList<string> looks)
+    {
+        var album = PerHost.Current.albumData;
+        album.Clear();
+        foreach (var look in looks)
+            if (look is not null && !look.Contains('#')) album.Add(look);
+        while (album.Count > AlbumCapacity) album.RemoveAt(0);
+        Engine.Store.SetString(AlbumKey, string.Join('#', album));
+        Engine.Log.Info("Album replaced. Total: " + Text(album.Count));
+    }
+
     /// <summary>The album list itself, oldest first; callers that reorder it copy it first.</summary>
     public static List<string> GetAlbumData()
     {
