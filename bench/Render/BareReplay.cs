@@ -15,6 +15,8 @@ public sealed class BareReplay : IDisposable
     private readonly Item[] _items;
     private readonly Texture2D[] _textures;
     private readonly Font _font;
+    private readonly Letterbox _area;
+    private readonly Color _clear;
 
     private struct Item
     {
@@ -26,10 +28,15 @@ public sealed class BareReplay : IDisposable
         public string Text;
         public float Size;
         public Vector2 Position;
+        public float Outline;
+        public Color OutlineColor;
+        public bool Bold;
     }
 
-    public unsafe BareReplay(DrawList list, Letterbox area, FontAsset? font)
+    public unsafe BareReplay(DrawList list, Letterbox area, FontAsset? font, Rgba clear)
     {
+        _area = area;
+        _clear = ToColor(clear);
         var sprites = new List<SpriteAsset>();
         var items = new List<Item>();
         var toWindow = new Matrix3x2(1, 0, 0, -1, area.X, area.Y + area.Height);
@@ -66,6 +73,8 @@ public sealed class BareReplay : IDisposable
                     {
                         Kind = 1, Text = c.Text.Text, Size = size, Color = ToColor(c.Color),
                         Position = new Vector2(dest.X - dest.Width / 2, centre.Y - size / 2),
+                        Outline = c.Text.Outline ? c.Text.OutlineWidth * sy : 0, OutlineColor = ToColor(c.Text.OutlineColor),
+                        Bold = c.Text.FontStyle is FontStyle.Bold or FontStyle.BoldItalic,
                     });
                     break;
                 case DrawKind.PushClip:
@@ -98,6 +107,8 @@ public sealed class BareReplay : IDisposable
     {
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
+        // The game fills its 9:16 screen with the scene's clear colour, then draws the list.
+        RL.DrawRectangle(_area.X, _area.Y, _area.Width, _area.Height, _clear);
         foreach (ref readonly var b in _items.AsSpan())
         {
             switch (b.Kind)
@@ -109,6 +120,13 @@ public sealed class BareReplay : IDisposable
                     RL.DrawTexturePro(_textures[b.Texture], b.Source, b.Dest, new Vector2(b.Dest.Width / 2, b.Dest.Height / 2), b.Rotation, b.Color);
                     break;
                 case 1:
+                    if (b.Outline > 0)
+                        for (var k = 0; k < 8; k++)
+                        {
+                            var a = k * MathF.PI / 4;
+                            RL.DrawTextEx(_font, b.Text, b.Position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * b.Outline, b.Size, 0, b.OutlineColor);
+                        }
+                    if (b.Bold) RL.DrawTextEx(_font, b.Text, b.Position + new Vector2(1, 0), b.Size, 0, b.Color);
                     RL.DrawTextEx(_font, b.Text, b.Position, b.Size, 0, b.Color);
                     break;
                 case 2:

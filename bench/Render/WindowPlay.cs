@@ -174,7 +174,7 @@ public static class WindowPlay
             _driver.Seconds(1);
             Dressup.OnClickMenu("HAIR");
             _driver.Seconds(2);
-            using var bare = new BareReplay(_host.Ui.DrawList, _backend.Area, _host.Ui.DefaultFont);
+            using var bare = new BareReplay(_host.Ui.DrawList, _backend.Area, _host.Ui.DefaultFont, _host.ClearColor);
             var game = new List<double>();
             var plain = new List<double>();
             var sw = new Stopwatch();

@@ -138,6 +138,25 @@ public class ScenePictureTests
     }
 
     [Fact]
+    public void ALoadAtOnceWhileAnotherWaitsForItsPicturesCompletesTheWaitingOneFirst()
+    {
+        var (host, _, _) = Make();
+        using (host)
+        {
+            var loaded = new List<string>();
+            host.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+            var op = host.Scenes.LoadAsync("Pictures");
+            host.RunFrames(2);
+            Assert.False(op.IsDone);
+            host.Scenes.LoadNow("Empty");
+            Assert.True(op.IsDone);
+            Assert.Equal(new[] { "Pictures", "Empty" }, loaded);
+            host.RunFrames(3);
+            Assert.Equal(new[] { "Pictures", "Empty" }, loaded);
+        }
+    }
+
+    [Fact]
     public void WithoutAPreparerALoadCompletesInTheFrameItIsBuilt()
     {
         using var t = new TestHost();

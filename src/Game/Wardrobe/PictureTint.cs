@@ -22,6 +22,7 @@ public sealed class PictureTint : SceneScript, IShowsPictures
     // What the fills show now, so that nothing is redone while nothing changed.
     private SpriteAsset? _shownPicture;
     private Swatch? _shownSwatch;
+    private string? _shownSwatchName;
     private Rgba _shownTint;
     private bool _shownPreserve, _shownRaycast;
     private float _shownThreshold;
@@ -66,8 +67,13 @@ public sealed class PictureTint : SceneScript, IShowsPictures
         if (img is null) return;
         Rebind();
         var picture = img.Sprite;
+        // Every frame for every icon of an open list: the same picture in the same swatch needs no
+        // look-up of its colours to know nothing changed.
+        if (_shown && picture == _shownPicture && _boundSwatch == _shownSwatchName && img.Color == _shownTint && img.PreserveAspect == _shownPreserve
+            && img.RaycastTarget == _shownRaycast && img.AlphaHitTestMinimumThreshold == _shownThreshold) return;
         var colours = Colours.Of(picture);
         var swatch = colours is null ? null : colours.Find(_boundSwatch) ?? colours.Original;
+        _shownSwatchName = _boundSwatch;
         if (_shown && picture == _shownPicture && swatch == _shownSwatch && img.Color == _shownTint && img.PreserveAspect == _shownPreserve
             && img.RaycastTarget == _shownRaycast && img.AlphaHitTestMinimumThreshold == _shownThreshold) return;
         _shown = true;

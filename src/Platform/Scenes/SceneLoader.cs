@@ -69,6 +69,12 @@ public sealed class SceneLoader
 
     private void Perform(SceneLoadOperation op, bool immediate)
     {
+        // A scene still waiting for its pictures is done with as it is: another one replaces it now.
+        if (_preparing is { } waiting)
+        {
+            _preparing = null;
+            Finish(waiting.Op, waiting.Scene);
+        }
         if (op.BuildIndex < 0 || op.BuildIndex >= _scenes.Count || _scenes[op.BuildIndex].Name != op.SceneName)
         {
             _host.Log.Error($"Scene not found: {(op.SceneName.Length > 0 ? op.SceneName : "#" + op.BuildIndex)}");
