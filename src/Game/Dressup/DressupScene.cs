@@ -532,9 +532,15 @@ public sealed class DressupScene : SceneScript
         RaiseLookChanged();
     }
 
+    /// <summary>True while the doll walks to the middle for the ending or back.</summary>
+    public bool IsDollWalking => Engine.Clock.Time < _walkingUntil;
+
+    private double _walkingUntil = double.NegativeInfinity;
+
     private void SlideDoll(float x)
     {
         if (model?.Node.Rect is not { } rect) return;
+        _walkingUntil = Engine.Clock.Time + DollSlideDuration;
         ZuvTween.MoveUITo(rect, DollSlideDuration, "x:" + x.ToString(CultureInfo.InvariantCulture), "ease:quartOut");
     }
 

@@ -172,7 +172,8 @@ public sealed class LookTools : SceneScript
     {
         get
         {
-            if (scene is null || scene.IsFinished || scene.IsInTransition || SceneSwitchZuv.IsOnTransition) return true;
+            // A hop while she walks would take the walk's halfway point for her place.
+            if (scene is null || scene.IsFinished || scene.IsInTransition || scene.IsDollWalking || SceneSwitchZuv.IsOnTransition) return true;
             if (Engine.Input.IsDragging || DialogBox.IsOpen) return true;
             return scene.confirmDialog is { IsVisible: true } || scene.tutorialDialog is { IsVisible: true }
                 || scene.backgroundPanel is { IsVisible: true } || scene.notEnoughCoinsDialog is { IsVisible: true }

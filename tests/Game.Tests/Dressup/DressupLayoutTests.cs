@@ -18,7 +18,8 @@ public class DressupLayoutTests
         d.WaitForMenu();
         // Shown by the switch into the screen.
         SettingsPanel.Instance!.ShowCoinDisplay(true);
-        AssertApart(d, width, height, "SettingsButton", "CoinDisplay", "DressPage", "Navigation/Back", "Navigation/Next", "Navigation/Surprise", "Surprise/Price");
+        AssertApart(d, width, height, "SettingsButton", "CoinDisplay", "DressPage", "Navigation/Back", "Navigation/Next", "Navigation/Surprise", "Surprise/Price",
+            "DressPageTab", "StylesPageTab", "AccessoriesPageTab", "Zoom/ZoomIn", "Zoom/ZoomOut");
 
         d.OpenCategory("HAIR");
         AssertApart(d, width, height, "SettingsButton", "CoinDisplay", "ItemPanel", "Navigation/Back", "Navigation/Next", "Navigation/Surprise");
@@ -26,7 +27,8 @@ public class DressupLayoutTests
         d.Scene.CloseItemPanel();
         d.Scene.FinishDressup();
         d.Driver.Seconds(1.5f);
-        AssertApart(d, width, height, "SettingsButton", "SaveToAlbum", "EndingButtons/Screenshot", "EndingButtons/Share", "EndingButtons/Home");
+        AssertApart(d, width, height, "SettingsButton", "SaveToAlbum", "EndingButtons/Screenshot", "EndingButtons/Share", "EndingButtons/Home",
+            "EndingButtons/KeepEditing");
     }
 
     /// <summary>The tool column and the try-on bar keep clear of the menu, the item panel, the coins and the settings.</summary>
@@ -40,7 +42,7 @@ public class DressupLayoutTests
         using var d = new DressupHost(width: width, height: height);
         d.WaitForMenu();
         SettingsPanel.Instance!.ShowCoinDisplay(true);
-        string[] tools = ["Tools/Undo", "Tools/Redo", "Tools/Shuffle", "Tools/Undress", "Tools/StartOutfit"];
+        string[] tools = ["Tools/Undo", "Tools/Redo", "Tools/Shuffle", "Tools/Undress", "Tools/StartOutfit", "Zoom/ZoomIn", "Zoom/ZoomOut", "Navigation/PageTabs"];
         AssertApart(d, width, height, [.. tools, "SettingsButton", "CoinDisplay", "DressPage", "Navigation/Back", "Navigation/Next", "Navigation/Surprise"]);
 
         d.OpenCategory("DRESS");

@@ -161,4 +161,24 @@ public class FlowTests
         Assert.False(d.IsActive("EndingButtons"));
         Assert.True(d.IsActive("Navigation/Next"));
     }
+
+    [Fact]
+    public void A_shuffle_waits_until_she_is_back_in_her_place_and_her_hop_ends_there()
+    {
+        using var d = new DressupHost(seed: 5);
+        d.WaitForMenu();
+        var home = d.Host.Ui.ScreenRectOf(d.Model.Node)!.Value;
+        var look = d.Scene.CaptureLook();
+        d.Scene.FinishDressup();
+        d.Driver.Seconds(1.5f);
+        d.Tap("EndingButtons/KeepEditing");
+        d.Tap("Tools/Shuffle");
+        Assert.Equal(look, d.Scene.CaptureLook());
+
+        d.Driver.Seconds(DressupScene.DollSlideDuration);
+        d.Tap("Tools/Shuffle");
+        Assert.NotEqual(look, d.Scene.CaptureLook());
+        d.Driver.Seconds(1f);
+        Assert.Equal(home, d.Host.Ui.ScreenRectOf(d.Model.Node)!.Value);
+    }
 }

@@ -89,11 +89,12 @@ public sealed class LayoutTests
         var scene = g.Node("SelectCharacterCanvas").GetComponent<SelectCharacterScene>()!;
         Assert.True(g.Host.RunUntil(() => scene.IntroDone, 5f));
         g.Driver.Seconds(0.6f);
-        AssertApart(g, "SelectCharacterCanvas/Title", "NameTag", "CharacterContainer/Character", "ShowLeft", "ShowRight", "PlayButton", "SettingsButton", "CoinDisplay?");
+        AssertApart(g, "SelectCharacterCanvas/Title", "NameTag", "CharacterContainer/Character", "ShowLeft", "ShowRight", "PlayButton", "SettingsButton", "CoinDisplay?",
+            "UiGroup/HomeButton");
         g.Tap("ShowLeft");
         g.Driver.Seconds(0.6f);
         AssertApart(g, "SelectCharacterCanvas/Title", "NameTag", "CharacterTransitionContainer/CharacterTransition", "ShowLeft", "ShowRight", "LockButton", "PriceTag",
-            "SettingsButton", "CoinDisplay?");
+            "SettingsButton", "CoinDisplay?", "UiGroup/HomeButton");
 
         g.Tap("LockButton");
         g.Driver.Seconds(0.6f);
