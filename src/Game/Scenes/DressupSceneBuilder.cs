@@ -80,6 +80,8 @@ public static class DressupSceneBuilder
         // A portrait-sized frame held to the right edge: the same screen as the canvas in a portrait window.
         // Its pivot in the middle, as the canvas's: the item panel's stored places are relative to it.
         var wardrobe = Place(canvas, "Wardrobe", anchor: Right, at: new Vector2(-Theme.ReferenceResolution.X / 2, 0), size: Theme.ReferenceResolution);
+        // Parked beyond its right edge, the menu and the list must not show in the margins of a window a little wider than the screen.
+        wardrobe.AddComponent<ClipMask>();
         var menu = PlaceMenu(wardrobe);
         var items = PlaceItemPanel(wardrobe);
         var navigation = PlaceNavigation(canvas);

@@ -67,6 +67,8 @@ public static class SelectCharacterSceneBuilder
     private static StageParts PlaceStage(SceneNode panel)
     {
         var stage = Place(panel, "Stage", anchor: Center, at: new Vector2(0, -90), size: new Vector2(1080, 1010));
+        // She slides in and out at the screen's edges, not over the scenery a wide window shows beyond them.
+        stage.AddComponent<ClipMask>();
         var container = Place(stage, "CharacterContainer", anchor: Center, at: Vector2.Zero, size: CharacterSize);
         var character = Portrait(container, "Character");
         var transitionContainer = Place(stage, "CharacterTransitionContainer", anchor: Center, at: Vector2.Zero, size: CharacterSize);

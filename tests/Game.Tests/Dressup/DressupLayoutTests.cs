@@ -135,6 +135,36 @@ public class DressupLayoutTests
         Assert.Equal(d.Host.Ui.ScreenRectOf(d.Node("DressupCanvas"))!.Value, d.Host.Ui.ScreenRectOf(d.Node("DressupCanvas/Wardrobe"))!.Value);
     }
 
+    [Fact]
+    public void In_a_window_a_little_wider_than_the_screen_the_parked_menu_does_not_show_in_the_margin()
+    {
+        using var d = new DressupHost(width: 1000, height: 1000);
+        d.WaitForMenu();
+        d.OpenCategory("HAIR");
+        var content = d.Host.Ui.ScreenRectOf(d.Node("DressupCanvas"))!.Value;
+        Assert.True(content.XMax < 1000 - 100, "the screen should leave a margin at the sides");
+        var page = d.Node("DressPage");
+        var clip = new RectF(0, 0, 1000, 1000);
+        var drawn = 0;
+        foreach (var c in d.Host.Ui.DrawList.Commands)
+        {
+            if (c.Kind is DrawKind.PushClip or DrawKind.PopClip) clip = c.Clip;
+            else if (c.Node is { } n && (n == page || IsUnder(n, page)))
+            {
+                drawn++;
+                Assert.True(clip.XMax <= content.XMax + 0.5f, $"{n.Path} is drawn up to {clip.XMax}, beyond the screen's edge {content.XMax}");
+            }
+        }
+        Assert.True(drawn > 0, "the parked page is culled rather than clipped; the test sees nothing");
+    }
+
+    private static bool IsUnder(SceneNode node, SceneNode ancestor)
+    {
+        for (var n = node.Parent; n is not null; n = n.Parent)
+            if (n == ancestor) return true;
+        return false;
+    }
+
     /// <summary>Where her body's pixels are on screen (the doll's pictures carry wide clear margins).</summary>
     private static RectF DrawnBody(DressupHost d)
     {
