@@ -61,6 +61,8 @@ public sealed class LoginBonusDialog : DialogPanel
     /// <summary>Closes the dialog without claiming and without running its close callback (the back key).</summary>
     public void Dismiss()
     {
+        // Once claimed the dialog is already on its way out, and the player is on her way to the selection.
+        if (!_claimable) return;
         _claimable = false;
         _onClaim = null;
         onCloseCallback = null;

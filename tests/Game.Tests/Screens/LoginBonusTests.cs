@@ -136,6 +136,19 @@ public sealed class LoginBonusTests
     }
 
     [Fact]
+    public void Escape_while_a_claimed_dialog_closes_still_goes_on_to_the_selection()
+    {
+        using var g = new GameRun().Open("Main");
+        BonusShown(g);
+        g.Tap("Claim");
+        g.Driver.Frames(1);
+        g.Driver.Key(Key.Escape);
+        g.WaitForScene("SelectCharacter");
+        Assert.Equal(1050, GameData.Coins);
+        Assert.Equal(60, g.Store.GetInt(MainScene.CoinAmountKey));
+    }
+
+    [Fact]
     public void One_escape_folds_the_settings_column_and_leaves_the_bonus_dialog_open()
     {
         using var g = new GameRun().Open("Main");
