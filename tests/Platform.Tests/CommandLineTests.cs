@@ -58,6 +58,8 @@ public class CommandLineTests
         Assert.True(o!.Headless);
         Assert.Equal(-7, o.Seed);
         Assert.Equal((600, 1000), (o.Width, o.Height));
+        // An asked-for size wins over the one the last run remembered.
+        Assert.True(o.WindowGiven);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal(2.5f, o.AdLatency);
         Assert.Equal(0.25f, o.AdFailRate);
@@ -69,6 +71,7 @@ public class CommandLineTests
     {
         var o = AppOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.False(o.WindowGiven);
         Assert.False(o.Headless);
         Assert.Null(o.Seed);
         Assert.False(o.Msaa);
