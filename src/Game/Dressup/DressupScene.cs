@@ -832,7 +832,7 @@ public sealed class DressupScene : SceneScript
     }
 
     private bool DialogIsOpen() =>
-        KeyHelp.IsOpen || DialogBox.IsOpen || notEnoughCoinsDialog is { IsVisible: true } || itemPanel?.purchaseDialog is { IsShown: true }
+        KeyHelp.IsOpen || SettingsCard.IsOpen || DialogBox.IsOpen || notEnoughCoinsDialog is { IsVisible: true } || itemPanel?.purchaseDialog is { IsShown: true }
         || confirmDialog is { IsVisible: true } || tutorialDialog is { IsVisible: true } || backgroundPanel is { IsVisible: true }
         || SettingsPanel.exists && SettingsPanel.Instance is { IsShown: true };
 
@@ -847,7 +847,7 @@ public sealed class DressupScene : SceneScript
     /// <summary>Closes the topmost open dialog; false when none is open.</summary>
     private bool CloseOpenDialog()
     {
-        if (KeyHelp.CloseIfOpen()) return true;
+        if (KeyHelp.CloseIfOpen() || SettingsCard.CloseIfOpen()) return true;
         if (DialogBox.IsOpen)
         {
             // As its close button: the box runs its hide callback.

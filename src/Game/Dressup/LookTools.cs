@@ -174,7 +174,7 @@ public sealed class LookTools : SceneScript
         {
             // A hop while she walks would take the walk's halfway point for her place.
             if (scene is null || scene.IsFinished || scene.IsInTransition || scene.IsDollWalking || SceneSwitchZuv.IsOnTransition) return true;
-            if (Engine.Input.IsDragging || DialogBox.IsOpen) return true;
+            if (Engine.Input.IsDragging || DialogBox.IsOpen || SettingsCard.IsOpen) return true;
             return scene.confirmDialog is { IsVisible: true } || scene.tutorialDialog is { IsVisible: true }
                 || scene.backgroundPanel is { IsVisible: true } || scene.notEnoughCoinsDialog is { IsVisible: true }
                 || scene.itemPanel?.purchaseDialog is { IsShown: true };

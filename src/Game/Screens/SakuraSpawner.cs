@@ -1,3 +1,5 @@
+using Veruvere.Shell;
+
 namespace Veruvere.Screens;
 
 /// <summary>Sets up the timed spawner of a petal effect node.</summary>
@@ -14,6 +16,21 @@ public static class SakuraSpawner
         spawner.Template = petalTemplate;
         spawner.Interval = interval;
         spawner.PoolFactory = s => new ObjectPool(petalTemplate, 0, s.Node, PoolBehaviour.FadeGroup);
+        effectNode.AddComponent<StillWhenAsked>().spawner = spawner;
         return spawner;
+    }
+
+    // With reduced motion no new petals fall; those already falling finish their way.
+    private sealed class StillWhenAsked : SceneScript
+    {
+        public UiSpawner? spawner;
+
+        protected override void OnBegin() => OnUpdate();
+
+        protected override void OnUpdate()
+        {
+            var still = GameSettings.ReducedMotion;
+            if (spawner is not null && spawner.Enabled == still) spawner.Enabled = !still;
+        }
     }
 }

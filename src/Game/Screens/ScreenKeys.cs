@@ -10,7 +10,7 @@ namespace Veruvere.Screens;
 public static class ScreenKeys
 {
     /// <summary>Closes what the back key reaches before the screen itself; false when neither is open.</summary>
-    public static bool CloseOverlays() => KeyHelp.CloseIfOpen() || CloseMessageBox() || CloseSettingsColumn();
+    public static bool CloseOverlays() => KeyHelp.CloseIfOpen() || SettingsCard.CloseIfOpen() || CloseMessageBox() || CloseSettingsColumn();
 
     /// <summary>Closes the shared message box as its close button would; false when none is shown.</summary>
     public static bool CloseMessageBox()

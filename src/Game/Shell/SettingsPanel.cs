@@ -98,6 +98,8 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
         base.OnCreate();
         // Every copy reloads the saved state: a scene that brings a panel starts from the store.
         GameData.Load();
+        // The player's volumes and motion apply before any screen starts its music.
+        GameSettings.Apply();
     }
 
     protected override void OnBegin()

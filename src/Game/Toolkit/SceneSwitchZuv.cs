@@ -31,9 +31,19 @@ public static class SceneSwitchZuv
         public Action? OnSceneChanged;
         public Action? OnDestroyingOverlay;
         public string CurrentSceneName = "";
+        public float FadeShare = 1f;
     }
 
     private static readonly HostState<State> PerHost = new(static () => new State());
+
+    /// <summary>Share of <see cref="FadeDuration"/> the fades take (less for players who want less motion), 0.1..1.</summary>
+    public static float fadeShare
+    {
+        get => PerHost.Current.FadeShare;
+        set => PerHost.Current.FadeShare = Math.Clamp(value, 0.1f, 1f);
+    }
+
+    private static float Fade => FadeDuration * PerHost.Current.FadeShare;
 
     /// <summary>True from the start of a switch until its overlay is destroyed.</summary>
     public static bool IsOnTransition => PerHost.Current.IsOnTransition;
@@ -124,10 +134,10 @@ public static class SceneSwitchZuv
         if (s.TransitionOverlay is null)
         {
             // Without a cover the switch still keeps its timeline.
-            ZuvTween.DelayedCall(FadeDuration, () => ZuvTween.StartRoutine(LoadScene(scene)));
+            ZuvTween.DelayedCall(Fade, () => ZuvTween.StartRoutine(LoadScene(scene)));
             return;
         }
-        ZuvTween.To(s.TransitionOverlay, FadeDuration, "alpha:1").OnComplete = () => ZuvTween.StartRoutine(LoadScene(scene));
+        ZuvTween.To(s.TransitionOverlay, Fade, "alpha:1").OnComplete = () => ZuvTween.StartRoutine(LoadScene(scene));
     }
 
     /// <summary>
@@ -206,7 +216,7 @@ public static class SceneSwitchZuv
             if (PerHost.Current.IsOnTransition) DestroyOverlay();
             return;
         }
-        ZuvTween.To(overlay, FadeDuration, "alpha:0").OnComplete = DestroyOverlay;
+        ZuvTween.To(overlay, Fade, "alpha:0").OnComplete = DestroyOverlay;
     }
 
     /// <summary>Ends the switch: runs the overlay listeners once and destroys the overlay.</summary>

@@ -18,6 +18,8 @@ public static class ZuvSound
         public float MasterVolume = 1f;
         public float DefaultBgmVolume = 1f;
         public float DefaultSfxVolume = 1f;
+        public float MusicShare = 1f;
+        public float EffectsShare = 1f;
         public Action<bool>? MuteStateChanged;
     }
 
@@ -96,6 +98,21 @@ public static class ZuvSound
     }
 
     public static void ToggleMute() => SetMute(!IsMute);
+
+    /// <summary>The player's music volume, 0..1: every track plays at its own volume times this.</summary>
+    public static float musicShare => PerHost.Current.MusicShare;
+
+    /// <summary>The player's effects volume, 0..1: every effect plays at its own volume times this.</summary>
+    public static float effectsShare => PerHost.Current.EffectsShare;
+
+    /// <summary>Sets the player's music and effects volumes; what plays now follows at once.</summary>
+    public static void SetShares(float music, float effects)
+    {
+        var s = PerHost.Current;
+        s.MusicShare = Math.Clamp(music, 0f, 1f);
+        s.EffectsShare = Math.Clamp(effects, 0f, 1f);
+        Host?.ApplyShares();
+    }
 
     /// <summary>Sets the master volume and applies it to the output at once.</summary>
     public static void SetVolume(float volume)

@@ -71,9 +71,10 @@ public sealed class ZuvSoundHost : SceneScript
             return;
         }
         channel.Loop = loop;
-        channel.Volume = volume;
+        channel.Volume = volume * ZuvSound.effectsShare;
         channel.Play();
         sfxSources.Add(channel);
+        _sfxVolumes.Add(volume);
     }
 
     /// <summary>Stops the effects of that file, or all for "all"; they are reclaimed at the next cleanup.</summary>
@@ -94,7 +95,7 @@ public sealed class ZuvSoundHost : SceneScript
         if (playingBGM == filename && musicSource.IsPlaying) return;
         musicSource.Clip = Engine.Resources.TryLoad<AudioClip>(ZuvSound.soundResourcePath + "/" + filename);
         musicSource.Loop = true;
-        musicSource.Volume = ZuvSound.defaultBGMVolume;
+        musicSource.Volume = ZuvSound.defaultBGMVolume * ZuvSound.musicShare;
         musicSource.Play();
         playingBGM = filename;
     }
@@ -107,12 +108,26 @@ public sealed class ZuvSoundHost : SceneScript
 
     public void SetMusicVolume(float volume)
     {
-        if (musicSource is { IsDestroyed: false }) musicSource.Volume = volume;
+        if (musicSource is { IsDestroyed: false }) musicSource.Volume = volume * ZuvSound.musicShare;
     }
 
     public void SetSFXVolume(float volume)
     {
-        foreach (var channel in sfxSources) channel.Volume = volume;
+        for (var i = 0; i < sfxSources.Count; i++)
+        {
+            _sfxVolumes[i] = volume;
+            sfxSources[i].Volume = volume * ZuvSound.effectsShare;
+        }
+    }
+
+    // The volume each live effect was asked for, by the index of its channel: a softer one keeps its share.
+    private readonly List<float> _sfxVolumes = new();
+
+    /// <summary>Plays everything live at the player's volumes as they are now.</summary>
+    public void ApplyShares()
+    {
+        for (var i = 0; i < sfxSources.Count; i++) sfxSources[i].Volume = _sfxVolumes[i] * ZuvSound.effectsShare;
+        if (musicSource is { IsDestroyed: false }) musicSource.Volume = ZuvSound.defaultBGMVolume * ZuvSound.musicShare;
     }
 
     private AudioChannel AddChannel()
@@ -136,6 +151,7 @@ public sealed class ZuvSoundHost : SceneScript
                 var channel = sfxSources[i];
                 if (channel.IsPlaying) continue;
                 sfxSources.RemoveAt(i);
+                _sfxVolumes.RemoveAt(i);
                 SceneNode.Destroy(channel);
             }
         }

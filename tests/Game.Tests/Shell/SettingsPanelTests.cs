@@ -39,9 +39,8 @@ public sealed class SettingsPanelTests
     {
         using var t = Host();
         var panel = Panel;
-        var third = new SceneNode("Third", panel.buttons[0].Parent);
-        third.AddComponent<UiRect>();
-        panel.buttons.Add(third);
+        // Sound, camera and the settings card's button.
+        Assert.Equal(3, panel.buttons.Count);
 
         t.Driver.Tap("Column/SettingsButton");
         Assert.True(panel.IsShown);

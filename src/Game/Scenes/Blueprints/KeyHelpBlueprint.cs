@@ -22,6 +22,7 @@ public static class KeyHelpBlueprint
         ("PgUp / PgDn", "menu pages"),
         ("Left / Right", "characters, album pages"),
         ("Ctrl+Z / Ctrl+Y", "undo / redo"),
+        ("Ctrl+C / Ctrl+V", "copy / paste a look code"),
         ("+ / -", "look closer / farther"),
         ("F11 / Alt+Enter", "full screen"),
         ("F1 / ?", "these keys"),

@@ -50,9 +50,11 @@ public static class SettingsPanelBlueprint
         var column = Place(root, "Column", anchor: TopRight, at: new Vector2(-130, -280), size: new Vector2(ButtonSize, ButtonSize));
         var soundButton = RoundButton(column, "SoundButton", "UI/btn_sound_on");
         var screenshotButton = RoundButton(column, "ScreenshotButton", "UI/btn_screenshot");
+        var moreButton = TextButton(column, "MoreButton", "More", Center, Vector2.Zero, new Vector2(ButtonSize, ButtonSize * 0.8f), pink: true, fontSize: 40);
         // Drawn last, so the folded column hides under it and it takes the taps.
         var settingsButton = RoundButton(column, "SettingsButton", "UI/btn_settings");
 
+        var card = SettingsCardBlueprint.Build(root);
         var flash = FullImage(root, "Flash", color: new Rgba(1, 1, 1, 0));
 
         var sound = soundButton.Node.AddComponent<SoundButton>();
@@ -67,8 +69,13 @@ public static class SettingsPanelBlueprint
         var cue = root.AddComponent<CoinCue>();
         cue.label = change;
         cue.counter = coinDisplay;
-        panel.buttons = new List<SceneNode> { soundButton.Node, screenshotButton.Node };
+        panel.buttons = new List<SceneNode> { soundButton.Node, screenshotButton.Node, moreButton.Node };
         screenshotButton.onClick += _ => panel.Screenshot();
+        moreButton.onClick += _ =>
+        {
+            panel.Hide();
+            card.Open();
+        };
         return root;
     }
 
