@@ -29,9 +29,9 @@ public static class AlbumSceneBuilder
         }
         Text(canvas, "Title", "ALBUM", fontSize: 96, anchor: Top, at: new Vector2(0, -150), size: new Vector2(560, 140),
             color: Theme.Pink, outline: true);
-        var prev = OnKey(Button(canvas, "AlbumPrev", sprite: "UI/btn_left", anchor: Left, at: new Vector2(120, -40), size: 180), Key.Left);
-        var next = OnKey(Button(canvas, "AlbumNext", sprite: "UI/btn_right", anchor: Right, at: new Vector2(-120, -40), size: 180), Key.Right);
-        var home = Button(canvas, "AlbumHome", sprite: "UI/btn_home", anchor: Bottom, at: new Vector2(0, 170), size: 220);
+        var prev = Hint(OnKey(Button(canvas, "AlbumPrev", sprite: "UI/btn_left", anchor: Left, at: new Vector2(120, -40), size: 180), Key.Left), "Newer look");
+        var next = Hint(OnKey(Button(canvas, "AlbumNext", sprite: "UI/btn_right", anchor: Right, at: new Vector2(-120, -40), size: 180), Key.Right), "Older look");
+        var home = Hint(Button(canvas, "AlbumHome", sprite: "UI/btn_home", anchor: Bottom, at: new Vector2(0, 170), size: 220), "Home");
         var export = TextButton(canvas, "AlbumExport", "Export", Bottom, new Vector2(-330, 170), new Vector2(260, 120), fontSize: 44);
         var import = TextButton(canvas, "AlbumImport", "Import", Bottom, new Vector2(330, 170), new Vector2(260, 120), pink: true, fontSize: 44);
         var overlay = FullImage(canvas, "Overlay", color: Rgba.White);

@@ -325,9 +325,9 @@ public static class DressupSceneBuilder
     {
         var node = Layer(canvas, "Navigation");
         // Page Up and Page Down turn the menu's pages as Back and Next do.
-        var back = OnKey(Button(node, "Back", sprite: "UI/btn_back", anchor: BottomLeft, at: new Vector2(130, 130), size: 200), Key.PageUp);
-        var next = OnKey(Button(node, "Next", sprite: "UI/btn_next", anchor: BottomRight, at: new Vector2(-130, 130), size: 200), Key.PageDown);
-        var surprise = Button(node, "Surprise", sprite: "UI/btn_surprise", anchor: Bottom, at: new Vector2(0, 185), size: 175);
+        var back = Hint(OnKey(Button(node, "Back", sprite: "UI/btn_back", anchor: BottomLeft, at: new Vector2(130, 130), size: 200), Key.PageUp), "Back");
+        var next = Hint(OnKey(Button(node, "Next", sprite: "UI/btn_next", anchor: BottomRight, at: new Vector2(-130, 130), size: 200), Key.PageDown), "Next");
+        var surprise = Hint(Button(node, "Surprise", sprite: "UI/btn_surprise", anchor: Bottom, at: new Vector2(0, 185), size: 175), "Surprise item");
         {
             var price = Image(surprise.Node, "Price", sprite: "UI/coin_bar", anchor: Center, at: new Vector2(0, -112),
                 size: new Vector2(170, 56), preserveAspect: false).Node;

@@ -25,7 +25,7 @@ public static class MainSceneBuilder
             preserveAspect: false);
 
         var play = OnKey(Button(canvas, "Play", sprite: "UI/btn_play", anchor: Bottom, at: new Vector2(0, 210), size: 300), Key.Enter);
-        var album = Button(canvas, "Album", sprite: "UI/btn_album", anchor: BottomLeft, at: new Vector2(170, 170), size: 200);
+        var album = Hint(Button(canvas, "Album", sprite: "UI/btn_album", anchor: BottomLeft, at: new Vector2(170, 170), size: 200), "Album");
         var dialog = PlaceLoginDialog(canvas);
 
         var main = canvas.AddComponent<MainScene>();

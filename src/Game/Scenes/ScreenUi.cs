@@ -1,3 +1,4 @@
+using Veruvere.Shell;
 using System.Numerics;
 using ZuvTools;
 
@@ -184,6 +185,13 @@ public static class ScreenUi
         var shortcut = button.Node.AddComponent<KeyShortcut>();
         shortcut.Key = key;
         shortcut.Priority = priority;
+        return button;
+    }
+
+    /// <summary>Gives an icon button the caption shown when the mouse rests on it.</summary>
+    public static GameButton Hint(GameButton button, string text)
+    {
+        (button.Node.GetComponent<HoverCaption>() ?? button.Node.AddComponent<HoverCaption>()).text = text;
         return button;
     }
 

@@ -104,7 +104,7 @@ public static class SelectCharacterSceneBuilder
         var nameTag = Image(ui, "NameTag", sprite: "UI/panel_header", anchor: Top, at: new Vector2(0, -502), size: new Vector2(400, 76)).Node;
         var name = Text(nameTag, "CharacterName", "", fontSize: 48, anchor: Center, at: new Vector2(0, 2), size: new Vector2(360, 70));
         // Bottom left, clear of the play button and the price tag: back to the title.
-        var home = Button(ui, "HomeButton", sprite: "UI/btn_home", anchor: BottomLeft, at: new Vector2(120, 130), size: 160);
+        var home = Hint(Button(ui, "HomeButton", sprite: "UI/btn_home", anchor: BottomLeft, at: new Vector2(120, 130), size: 160), "Home");
         Text(home.Node, "Label", "Home", 34, Bottom, new Vector2(0, -14), new Vector2(170, 44), outline: true);
         return new ControlParts(ui, left, right, lockButton, tag, price, play, name, home);
     }

@@ -54,7 +54,19 @@ public static class SettingsPanelBlueprint
         // Drawn last, so the folded column hides under it and it takes the taps.
         var settingsButton = RoundButton(column, "SettingsButton", "UI/btn_settings");
 
+        Hint(settingsButton, "Settings");
+        Hint(soundButton, "Sound on / off");
+        Hint(screenshotButton, "Save picture");
         var card = SettingsCardBlueprint.Build(root);
+        // The caption of the icon button under a resting mouse, over every screen.
+        var tip = Image(root, "HoverTip", sprite: (string?)null, anchor: Center, at: Vector2.Zero, size: new Vector2(300, 72), color: new Rgba(0.2f, 0.12f, 0.2f, 0.9f));
+        tip.RaycastTarget = false;
+        var tipText = Write(Layer(tip.Node, "HoverText"), "", fontSize: 34, color: Rgba.White);
+        tipText.RaycastTarget = false;
+        tip.Node.SetActive(false);
+        var captions = root.AddComponent<HoverCaptions>();
+        captions.tip = tip.Node;
+        captions.label = tipText;
         var flash = FullImage(root, "Flash", color: new Rgba(1, 1, 1, 0));
 
         var sound = soundButton.Node.AddComponent<SoundButton>();
