@@ -614,15 +614,9 @@ public sealed class DressupScene : SceneScript
         var container = endingButtonsContainer?.Node;
         container?.SetActive(false);
         if (LookShown() is not { } look) { container?.SetActive(true); yield break; }
-        var draw = LookPicture.Prepare(look, LookPicture.Scale, LookPicture.WithBackground);
-        byte[]? png;
-        if (Engine.Host.Options.BackgroundWork && LookPicture.Scale > 1)
-        {
-            var work = Task.Run(draw);
-            while (!work.IsCompleted) yield return null;
-            png = work.IsCompletedSuccessfully ? work.Result : null;
-        }
-        else png = draw();
+        var job = LookPicture.Start(look, LookPicture.Scale, LookPicture.WithBackground);
+        while (!job.IsDone) yield return null;
+        var png = job.Png;
 
         var path = Path.Combine(Engine.TemporaryCachePath, LookPicture.NextFileName());
         if (png is null) Engine.Log.Error("Share: the look's picture could not be drawn.");

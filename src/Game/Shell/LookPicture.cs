@@ -68,6 +68,28 @@ public static class LookPicture
         return () => PngCodec.Encode(layers.Render(w, h, withBackground ? Rgba.White : new Rgba(1, 1, 1, 0)));
     }
 
+    /// <summary>
+    /// Starts the picture: on the thread pool when the host allows slow work there (the game in its
+    /// window), so frames go on meanwhile; otherwise drawn at once. A routine waits for <see cref="Job.IsDone"/>.
+    /// </summary>
+    public static Job Start(Subject subject, int scale, bool withBackground)
+    {
+        var draw = Prepare(subject, scale, withBackground);
+        if (!Engine.Host.Options.BackgroundWork) return new Job(Task.FromResult(draw()));
+        return new Job(Task.Run(draw));
+    }
+
+    /// <summary>A picture being drawn.</summary>
+    public sealed class Job(Task<byte[]> work)
+    {
+        public bool IsDone => work.IsCompleted;
+
+        /// <summary>The PNG once done; none when drawing failed (the reason is in <see cref="Error"/>).</summary>
+        public byte[]? Png => work.IsCompletedSuccessfully ? work.Result : null;
+
+        public string? Error => work.Exception?.GetBaseException().Message;
+    }
+
     /// <summary>Draws and encodes the picture at once.</summary>
     public static byte[] Render(Subject subject, int scale, bool withBackground) => Prepare(subject, scale, withBackground)();
 

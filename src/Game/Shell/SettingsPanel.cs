@@ -231,15 +231,10 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
         {
             // A screen showing a look keeps the look itself, not the screen around it.
             fileName = LookPicture.NextFileName();
-            var draw = LookPicture.Prepare(look, LookPicture.Scale, LookPicture.WithBackground);
-            if (Engine.Host.Options.BackgroundWork && LookPicture.Scale > 1)
-            {
-                var work = Task.Run(draw);
-                while (!work.IsCompleted) yield return null;
-                png = work.IsCompletedSuccessfully ? work.Result : null;
-                if (work.Exception is { } e) Engine.Log.Error("The look's picture could not be drawn: " + e.GetBaseException().Message);
-            }
-            else png = draw();
+            var job = LookPicture.Start(look, LookPicture.Scale, LookPicture.WithBackground);
+            while (!job.IsDone) yield return null;
+            png = job.Png;
+            if (job.Error is { } error) Engine.Log.Error("The look's picture could not be drawn: " + error);
         }
         else
         {

@@ -48,10 +48,18 @@ public sealed class LayerPicture
         if (_backdrop is { Width: > 0, Height: > 0 } b)
         {
             // Cover: scaled to fill both ways, the middle kept.
-            var k = MathF.Max((float)width / b.Width, (float)height / b.Height);
-            float sw = width / k, sh = height / k;
-            var source = new RectF((b.Width - sw) / 2, (b.Height - sh) / 2, sw, sh);
-            Fill(px, width, height, new Layer(Matrix3x2.Identity, new RectF(0, 0, width, height), b, source, Rgba.White));
+            if (b.Width == width && b.Height == height)
+            {
+                // The usual case at 1×: the picture is the backdrop, pixel for pixel.
+                Buffer.BlockCopy(b.Pixels, 0, px, 0, px.Length);
+            }
+            else
+            {
+                var k = MathF.Max((float)width / b.Width, (float)height / b.Height);
+                float sw = width / k, sh = height / k;
+                var source = new RectF((b.Width - sw) / 2, (b.Height - sh) / 2, sw, sh);
+                Fill(px, width, height, new Layer(Matrix3x2.Identity, new RectF(0, 0, width, height), b, source, Rgba.White));
+            }
         }
         foreach (var layer in _layers) Fill(px, width, height, layer);
         return pic;

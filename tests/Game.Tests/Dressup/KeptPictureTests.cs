@@ -168,4 +168,34 @@ public sealed class KeptPictureTests
         Assert.Equal(3, names.Distinct().Count());
         Assert.EndsWith(" (2).png", names[1]);
     }
+
+    [Fact]
+    public void InTheGamesWindowThePictureIsDrawnWhileFramesGoOnAndIsTheSame()
+    {
+        byte[] inline;
+        using (var d = new DressupHost())
+        {
+            d.WaitForMenu();
+            d.Host.Store.SetInt(LookPicture.ScaleKey, 2);
+            d.Tap("SettingsButton");
+            d.Driver.Seconds(0.6f);
+            inline = Keep(d, "ScreenshotButton");
+        }
+        using var w = new DressupHost(beforeLoad: h => h.Options.BackgroundWork = true);
+        w.WaitForMenu();
+        w.Host.Store.SetInt(LookPicture.ScaleKey, 2);
+        w.Tap("SettingsButton");
+        w.Driver.Seconds(0.6f);
+        var frames = 0;
+        w.Tap("ScreenshotButton");
+        // Drawn on the thread pool: frames go on until it is there (a wall-clock bound, the machine may be slow).
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Kept(w).Length == 0 && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            w.Driver.Frames(1);
+            frames++;
+        }
+        Assert.True(frames > 0, "frames ran while the picture was drawn");
+        Assert.Equal(inline, File.ReadAllBytes(Assert.Single(Kept(w))));
+    }
 }

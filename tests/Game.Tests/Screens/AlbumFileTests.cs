@@ -186,4 +186,25 @@ public sealed class AlbumFileTests : IDisposable
         Assert.Equal(string.Join("#", Three), StoreAlbum());
         Assert.Equal(GameApp.ExitUsage, App("", "--import-album").Code);
     }
+
+    [Fact]
+    public void The_camera_on_the_album_keeps_the_look_on_the_page_and_on_an_empty_album_the_screen()
+    {
+        using var g = Album(Three);
+        g.Tap("SettingsButton");
+        g.Driver.Seconds(0.6f);
+        g.Tap("ScreenshotButton");
+        g.Driver.Seconds(1.5f);
+        var album = g.Node("AlbumCanvas").GetComponent<AlbumScene>()!;
+        var file = Assert.Single(Directory.GetFiles(Folder(g), "Veruvere look *.png"));
+        var expected = Veruvere.Shell.LookPicture.Render(new Veruvere.Shell.LookPicture.Subject(album.model!.Node, album.background!.Sprite), 1, true);
+        Assert.Equal(expected, File.ReadAllBytes(file));
+
+        using var empty = new GameRun().Open("AlbumScene");
+        empty.Tap("SettingsButton");
+        empty.Driver.Seconds(0.6f);
+        empty.Tap("ScreenshotButton");
+        empty.Driver.Seconds(1.5f);
+        Assert.Single(Directory.GetFiles(Folder(empty), "Screenshot_*.png"));
+    }
 }
