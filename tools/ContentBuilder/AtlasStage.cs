@@ -19,6 +19,7 @@ static class AtlasStage
     // Four 256-pixel icons and their gutters to a row, sixteen to a page, nearly nothing left over.
     public const int PageSize = 1040;
     const int Gutter = 2;
+    const int MaxShared = 320;
     static readonly string[] Folders = ["UI", "Icons"];
 
     public static void Build()
@@ -29,8 +30,9 @@ static class AtlasStage
             {
                 var bytes = Repo.Read(file);
                 var (w, h, rgba) = Decode(bytes, file);
-                // A picture as large as a page gains nothing from sharing one.
-                if (w + 2 * Gutter > PageSize || h + 2 * Gutter > PageSize) continue;
+                // Large pictures (the logo, the tutorials, big panels) stay on their own: a screen shows few
+                // of them, and on a shared page they would leave most of it empty.
+                if (w > MaxShared || h > MaxShared) continue;
                 pictures.Add((folder + "/" + Path.GetFileNameWithoutExtension(file), bytes, w, h, rgba));
             }
 
