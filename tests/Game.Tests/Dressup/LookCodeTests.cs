@@ -199,4 +199,42 @@ public sealed class LookCodeTests
         Assert.True(LookCode.TryDecode(d.Backend.GetClipboardText(), out var copied, out _));
         Assert.DoesNotContain(gown.sprite.Name, copied!.Outfit);
     }
+
+    [Fact]
+    public void Every_slot_with_its_colour_survives_a_code_as_long_as_the_wardrobe_has_the_picture_for_that_slot()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        var model = d.Model;
+        var parts = model.Parts;
+        var entries = Now(d).Outfit.Split('|');
+        void Put(ImageView? slot, SpriteAsset? picture, string? colour = null)
+        {
+            var i = Array.IndexOf(parts, slot);
+            if (i <= 0 || picture is null) return;
+            entries[i] = "1," + picture.Name + ",0,0" + (colour is null ? "" : "," + colour);
+        }
+        // One item of every type, coloured where it can be, with the outer's front and back and a top's sleeves.
+        foreach (var group in d.Scene.WardrobeItems.GroupBy(i => i.type))
+        {
+            var item = group.FirstOrDefault(i => Colours.Of(i.sprite) is { Palette.Count: > 0 }) ?? group.First();
+            var colour = Colours.Of(item.sprite) is { Palette.Count: > 0 } c ? c.Palette[0].Name : null;
+            Put(model.SlotOf(item.type), item.sprite, colour);
+            if (item.type == ItemType.OUTER)
+            {
+                Put(model.outerFront, item.frontSprite);
+                Put(model.outerBack, item.backSprite);
+            }
+            if (item.type == ItemType.TOP) Put(model.topArm, item.frontSprite);
+        }
+        // Every slot but one the wardrobe has no list for (glasses) is dressed.
+        Assert.True(entries.Skip(1).Count(e => e.StartsWith("1,")) >= parts.Length - 2, string.Join("|", entries));
+        var look = new Look(string.Join('|', entries), 2, new Dictionary<ItemType, string?>());
+
+        d.Backend.SetClipboardText(LookCode.Encode(look));
+        d.Driver.Key(Paste);
+        d.Driver.Frames(2);
+        Assert.Equal(look.Outfit, Now(d).Outfit);
+        Assert.False(d.IsActive("NoticeText") && d.Node("NoticeText").GetComponent<TextLabel>()!.Text.Contains("left out"));
+    }
 }
