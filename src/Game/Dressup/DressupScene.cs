@@ -816,13 +816,48 @@ public sealed class DressupScene : SceneScript
     private void ChangeCategory(int step)
     {
         if (SceneSwitchZuv.IsOnTransition || _finished || isInTransition || DialogIsOpen() || menuPanel is null || itemPanel is null) return;
-        var types = itemPanel.itemTypes;
-        var at = _category is { } shown && itemPanelTransporter?.currentPosition == 0 ? types.IndexOf(shown) : -1;
-        var next = at < 0 ? (step > 0 ? 0 : types.Count - 1) : ((at + step) % types.Count + types.Count) % types.Count;
-        menuPanel.OnClickButton(types[next].ToString());
+        var categories = MenuCategories();
+        if (categories.Count == 0) return;
+        var at = _category is { } shown && itemPanelTransporter?.currentPosition == 0 ? categories.FindIndex(c => c.Type == shown) : -1;
+        int next;
+        if (at >= 0) next = ((at + step) % categories.Count + categories.Count) % categories.Count;
+        else
+        {
+            // With no list open, Tab starts on the page the player is looking at.
+            var page = ShownPage;
+            var first = categories.FindIndex(c => c.Page == page);
+            var last = categories.FindLastIndex(c => c.Page == page);
+            next = first < 0 ? (step > 0 ? 0 : categories.Count - 1) : (step > 0 ? first : last);
+        }
+        var (type, pageOf) = categories[next];
+        // Stepping past a page's last category turns the menu to the next page, so the tabs,
+        // the Next button and Page Up/Down agree with the list on screen.
+        if (pageOf != ShownPage)
+        {
+            menuPanel.SetActivePanel((MenuPanel.PanelGroup)pageOf);
+            currentScene = pageOf;
+        }
+        menuPanel.OnClickButton(type.ToString());
         // The keyboard goes on in the list: to the worn item, or the first.
-        var button = itemPanel.selectedButtons.GetValueOrDefault(types[next]) ?? itemPanel.GetDefaultItem(types[next]);
+        var button = itemPanel.selectedButtons.GetValueOrDefault(type) ?? itemPanel.GetDefaultItem(type);
         if (button is not null) Engine.Input.Focus.Focus(button.Node);
+    }
+
+    /// <summary>The categories with a list as the menu shows them: page by page, top to bottom.</summary>
+    private List<(ItemType Type, int Page)> MenuCategories()
+    {
+        var categories = new List<(ItemType, int)>();
+        if (menuPanel is null || itemPanel is null) return categories;
+        UiRect?[] pages = { menuPanel.dressPanel, menuPanel.stylesPanel, menuPanel.accessoriesPanel };
+        for (var p = 0; p < pages.Length; p++)
+        {
+            if (pages[p] is not { } page) continue;
+            foreach (var button in page.Node.GetComponentsInChildren<GameButton>(includeInactive: true))
+                if (Enum.TryParse<ItemType>(button.ID, ignoreCase: false, out var type) && button.ID == type.ToString()
+                    && itemPanel.itemTypes.Contains(type))
+                    categories.Add((type, p));
+        }
+        return categories;
     }
 
     private bool DialogIsOpen() =>

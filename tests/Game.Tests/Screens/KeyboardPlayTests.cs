@@ -110,4 +110,49 @@ public sealed class KeyboardPlayTests
         Assert.False(KeyHelp.IsOpen);
         Assert.Equal("SelectCharacter", g.SceneName);
     }
+
+    [Fact]
+    public void TabOpensTheCategoriesOfThePageShownAndTurnsThePageWithThem()
+    {
+        using var g = new GameRun().Open("Dressup");
+        g.Driver.Seconds(2f);
+        var scene = g.Node("DressupCanvas").GetComponent<DressupScene>()!;
+        var panel = g.Node("DressupCanvas").GetComponentInChildren<ItemPanel>()!;
+        var tabs = g.Node("DressupCanvas").GetComponentInChildren<PageTabs>()!;
+        ItemType? Focused() => g.Host.Input.Focus.Reachable?.GetComponent<ItemButton>()?.Data?.type;
+
+        g.Driver.Key(Key.PageDown);
+        g.Driver.Seconds(1.2f);
+        Assert.Equal(1, tabs.ShownPage);
+
+        // Each step: the key, the list it opens and the page the tabs then show.
+        var steps = new (KeyModifiers Mods, ItemType List, int Page)[]
+        {
+            (KeyModifiers.None, ItemType.OUTER, 1),
+            (KeyModifiers.None, ItemType.SOCKS, 1),
+            (KeyModifiers.None, ItemType.SHOES, 1),
+            (KeyModifiers.None, ItemType.NECKTIE, 2),
+            (KeyModifiers.Shift, ItemType.SHOES, 1),
+            (KeyModifiers.Shift, ItemType.SOCKS, 1),
+            (KeyModifiers.Shift, ItemType.OUTER, 1),
+            (KeyModifiers.Shift, ItemType.BOTTOM, 0),
+        };
+        foreach (var (mods, list, page) in steps)
+        {
+            g.Driver.Key(Key.Tab, mods);
+            g.Driver.Seconds(0.8f);
+            Assert.Equal(list, panel.ShownType);
+            Assert.Equal(list, Focused());
+            Assert.Equal(page, tabs.ShownPage);
+            Assert.Equal(page, scene.CurrentScene);
+        }
+
+        // Back in the menu, Page Down goes on from the page the tabs show.
+        g.Driver.Key(Key.Escape);
+        g.Driver.Seconds(0.8f);
+        Assert.False(scene.IsItemPanelOpen);
+        g.Driver.Key(Key.PageDown);
+        g.Driver.Seconds(1.2f);
+        Assert.Equal(1, tabs.ShownPage);
+    }
 }
