@@ -133,14 +133,23 @@ internal sealed partial class DrawListRenderer
 
     private LoadedFont? Load(string file)
     {
-        var f = LoadedFont.FromFile(file);
-        if (f is null)
+        var f = _begun.Remove(file, out var early) ? early : LoadedFont.Begin(file);
+        if (!f.Finish())
         {
             if (_fontWarnings.Add(file)) _warn($"Font {file} cannot be loaded; texts use the built-in font.");
             return null;
         }
         _loadedFonts.Add(f);
         return f;
+    }
+
+    private readonly Dictionary<string, LoadedFont> _begun = new(StringComparer.Ordinal);
+
+    /// <summary>Starts rasterising a font's glyphs off the window's thread, before any text needs them.</summary>
+    public void PrepareFont(FontAsset? asset)
+    {
+        if (asset?.FilePath is not { } file || asset.BackendFont is not null || _begun.ContainsKey(file)) return;
+        _begun[file] = LoadedFont.Begin(file);
     }
 
     /// <summary>The bold face beside a font file ("Quicksand-Regular.ttf" → "Quicksand-Bold.ttf"), if there is one.</summary>
@@ -166,6 +175,8 @@ internal sealed partial class DrawListRenderer
     {
         foreach (var f in _loadedFonts) f.Unload();
         _loadedFonts.Clear();
+        foreach (var f in _begun.Values) f.Unload();
+        _begun.Clear();
         foreach (var a in _fontAssets) a.BackendFont = null;
         _fontAssets.Clear();
         _layouts.Clear();

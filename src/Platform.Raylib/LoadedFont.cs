@@ -38,7 +38,6 @@ internal sealed class LoadedFont
     public int TextureHeight => _font.Texture.Height;
     public float BaseSize => _font.BaseSize;
 
-    public float Padding => _font.GlyphPadding;
 
     /// <summary>Counts atlas loads; layouts made for an older atlas are stale.</summary>
     public int Generation { get; private set; }
@@ -57,10 +56,75 @@ internal sealed class LoadedFont
     /// <summary>Loads a TTF or OTF file; none when raylib cannot read it.</summary>
     public static LoadedFont? FromFile(string file)
     {
+        var f = Begin(file);
+        return f.Finish() ? f : null;
+    }
+
+    /// <summary>
+    /// Starts rasterising a font's glyphs on the thread pool; <see cref="Finish"/> uploads the atlas on
+    /// the window's thread. Begun at start-up, the first text shown later costs no frame of its own.
+    /// </summary>
+    public static LoadedFont Begin(string file)
+    {
         var f = new LoadedFont(file, owned: true);
         foreach (var c in StandardCodepoints()) f._codepoints.Add(c);
-        return f.Load() ? f : null;
+        var cps = f.SortedCodepoints();
+        f._pending = Task.Run(() => Rasterise(file, cps));
+        return f;
     }
+
+    /// <summary>True once the atlas is on the GPU; waits for a rasterisation still under way.</summary>
+    public bool Finish()
+    {
+        if (_pending is null) return _font.Texture.Id != 0;
+        var cpu = _pending.Result;
+        _pending = null;
+        return cpu is { } atlas && Upload(atlas);
+    }
+
+    /// <summary>A font rasterised on the CPU: raylib's glyph records and packed atlas picture, not yet a texture.</summary>
+    private readonly unsafe struct CpuAtlas(GlyphInfo* glyphs, Rectangle* recs, Image image, int count)
+    {
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Image = image;
+        public readonly int Count = count;
+    }
+
+    private Task<CpuAtlas?>? _pending;
+
+    private int[] SortedCodepoints()
+    {
+        var cps = _codepoints.ToArray();
+        Array.Sort(cps);
+        return cps;
+    }
+
+    private static unsafe CpuAtlas? Rasterise(string file, int[] cps)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        fixed (byte* bytes = data)
+        fixed (int* points = cps)
+        {
+            var glyphs = Raylib_cs.Raylib.LoadFontData(bytes, data.Length, AtlasSize, points, cps.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var image = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, GlyphPadding, 0);
+            if (image.Data == null || recs == null)
+            {
+                Raylib_cs.Raylib.UnloadFontData(glyphs, cps.Length);
+                return null;
+            }
+            // The mip chain is made here, off the window's thread: made by the GL driver it costs a long frame.
+            Raylib_cs.Raylib.ImageMipmaps(&image);
+            return new CpuAtlas(glyphs, recs, image, cps.Length);
+        }
+    }
+
+    /// <summary>Space kept around each glyph in the atlas, as raylib's own font loading keeps.</summary>
+    private const int GlyphPadding = 4;
 
     /// <summary>Raylib's built-in pixel font, drawn with point filtering.</summary>
     public static LoadedFont BuiltIn()
@@ -71,14 +135,28 @@ internal sealed class LoadedFont
         return f;
     }
 
-    private bool Load()
+    private bool Load() => Rasterise(_file!, SortedCodepoints()) is { } atlas && Upload(atlas);
+
+    private unsafe bool Upload(CpuAtlas atlas)
     {
-        var cps = _codepoints.ToArray();
-        Array.Sort(cps);
-        var font = Raylib_cs.Raylib.LoadFontEx(_file!, AtlasSize, cps, cps.Length);
-        if (!Raylib_cs.Raylib.IsFontValid(font) || font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id) return false;
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas.Image);
+        Raylib_cs.Raylib.UnloadImage(atlas.Image);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = atlas.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = atlas.Recs,
+            Glyphs = atlas.Glyphs,
+        };
+        if (texture.Id == 0 || !Raylib_cs.Raylib.IsFontValid(font))
+        {
+            Raylib_cs.Raylib.UnloadFont(font);
+            return false;
+        }
         var tex = font.Texture;
-        Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
+        if (tex.Mipmaps <= 1) Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         font.Texture = tex;
@@ -132,6 +210,8 @@ internal sealed class LoadedFont
 
     public void Unload()
     {
+        Finish(); // a rasterisation under way owns raylib memory until it is taken over
+
         if (_owned && _font.Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(_font);
         _font = default;
     }

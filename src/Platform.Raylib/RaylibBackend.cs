@@ -186,6 +186,7 @@ public sealed class RaylibBackend : IPlatformBackend
         RL.BeginDrawing();
         _inFrame = true;
         _renderer.DefaultFont = DefaultFont ?? GameHost.CurrentOrNull?.Ui.DefaultFont;
+        _renderer.PrepareFont(_renderer.DefaultFont);
         _renderer.Draw(drawList, clearColor, _area, _windowWidth, _windowHeight);
     }
 
