@@ -68,28 +68,15 @@ public sealed class LayerPicture
     private static void Fill(byte[] px, int width, int height, in Layer layer)
     {
         var rect = layer.Rect;
-        if (rect.Width <= 0 || rect.Height <= 0 || !Matrix3x2.Invert(layer.Transform, out var inv)) return;
-        var m = layer.Transform;
-        Span<Vector2> c = stackalloc Vector2[4];
-        c[0] = Vector2.Transform(rect.Min, m);
-        c[1] = Vector2.Transform(new Vector2(rect.X, rect.YMax), m);
-        c[2] = Vector2.Transform(rect.Max, m);
-        c[3] = Vector2.Transform(new Vector2(rect.XMax, rect.Y), m);
-        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-        var x0 = Math.Max((int)MathF.Floor(min.X), 0);
-        var y0 = Math.Max((int)MathF.Floor(min.Y), 0);
-        var x1 = Math.Min((int)MathF.Ceiling(max.X), width);
-        var y1 = Math.Min((int)MathF.Ceiling(max.Y), height);
+        if (!QuadSpan.Of(layer.Transform, rect, new RectF(0, 0, width, height), out var span)) return;
         var tex = layer.Texture;
         var src = layer.Source;
         var tint = layer.Color;
-        for (var y = y0; y < y1; y++)
+        for (var y = span.Y0; y < span.Y1; y++)
         {
-            for (var x = x0; x < x1; x++)
+            for (var x = span.X0; x < span.X1; x++)
             {
-                var l = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inv);
-                if (l.X < rect.X || l.X >= rect.XMax || l.Y < rect.Y || l.Y >= rect.YMax) continue;
+                if (!span.Inside(x, y, rect, out var l)) continue;
                 float r = tint.R, g = tint.G, b = tint.B, a = tint.A;
                 if (tex is not null)
                 {

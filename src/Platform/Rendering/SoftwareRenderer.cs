@@ -103,27 +103,13 @@ public static class SoftwareRenderer
 
     private static void FillQuad(Picture pic, Matrix3x2 m, RectF rect, SpriteAsset? sprite, RectF src, Rgba color, RectF clip)
     {
-        if (rect.Width <= 0 || rect.Height <= 0) return;
-        Span<Vector2> c = stackalloc Vector2[4];
-        c[0] = Vector2.Transform(rect.Min, m);
-        c[1] = Vector2.Transform(new Vector2(rect.X, rect.YMax), m);
-        c[2] = Vector2.Transform(rect.Max, m);
-        c[3] = Vector2.Transform(new Vector2(rect.XMax, rect.Y), m);
-        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-        var x0 = (int)MathF.Max(MathF.Floor(MathF.Max(min.X, clip.X)), 0);
-        var y0 = (int)MathF.Max(MathF.Floor(MathF.Max(min.Y, clip.Y)), 0);
-        var x1 = (int)MathF.Min(MathF.Ceiling(MathF.Min(max.X, clip.XMax)), pic.Width);
-        var y1 = (int)MathF.Min(MathF.Ceiling(MathF.Min(max.Y, clip.YMax)), pic.Height);
-        if (x0 >= x1 || y0 >= y1) return;
-        if (!Matrix3x2.Invert(m, out var inv)) return;
+        if (!QuadSpan.Of(m, rect, clip.Intersect(new RectF(0, 0, pic.Width, pic.Height)), out var span)) return;
         var tex = sprite?.Pixels;
-        for (var y = y0; y < y1; y++)
+        for (var y = span.Y0; y < span.Y1; y++)
         {
-            for (var x = x0; x < x1; x++)
+            for (var x = span.X0; x < span.X1; x++)
             {
-                var l = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inv);
-                if (l.X < rect.X || l.X >= rect.XMax || l.Y < rect.Y || l.Y >= rect.YMax) continue;
+                if (!span.Inside(x, y, rect, out var l)) continue;
                 float r = color.R, g = color.G, b = color.B, a = color.A;
                 if (tex is not null)
                 {
