@@ -62,6 +62,58 @@ public class LifecycleTests
         Assert.Equal(new[] { "create", "enable", "disable", "enable", "begin", "fixed", "update" }, r.Calls);
     }
 
+    private sealed class OnRequest : SceneScript
+    {
+        public int Calls;
+        public OnRequest? AskAlso;
+        public void Ask() => RequestLateUpdate();
+        protected internal override void OnRequestedLateUpdate()
+        {
+            Calls++;
+            AskAlso?.Ask();
+        }
+    }
+
+    private sealed class AsksInLate : SceneScript
+    {
+        public OnRequest? Target;
+        protected internal override void OnLateUpdate() => Target?.Ask();
+    }
+
+    [Fact]
+    public void ARequestedLateUpdateRunsOnceInTheFrameAskedAndNeverForAnInactiveScript()
+    {
+        using var t = new TestHost();
+        var a = new SceneNode("A").AddComponent<OnRequest>();
+        var b = new SceneNode("B").AddComponent<OnRequest>();
+        t.Host.RunFrame(0.02f);
+        Assert.Equal((0, 0), (a.Calls, b.Calls));
+
+        // Asked twice: one call; asked from a requested call or an ordinary late hook: answered in the same pass.
+        a.AskAlso = b;
+        a.Ask();
+        a.Ask();
+        t.Host.RunFrame(0.02f);
+        Assert.Equal((1, 1), (a.Calls, b.Calls));
+        t.Host.RunFrames(3, 0.02f);
+        Assert.Equal((1, 1), (a.Calls, b.Calls));
+        var late = new SceneNode("L").AddComponent<AsksInLate>();
+        t.Host.RunFrame(0.02f);
+        late.Target = a;
+        t.Host.RunFrame(0.02f);
+        Assert.Equal((2, 2), (a.Calls, b.Calls));
+        late.Target = null;
+
+        // A request of a hidden script is dropped, not kept for when it shows again.
+        a.AskAlso = null;
+        a.Node.SetActive(false);
+        a.Ask();
+        t.Host.RunFrame(0.02f);
+        a.Node.SetActive(true);
+        t.Host.RunFrames(2, 0.02f);
+        Assert.Equal(2, a.Calls);
+    }
+
     [Fact]
     public void BuildScopeDelaysCreationUntilFieldsAreSet()
     {

@@ -152,6 +152,7 @@ public sealed class DressupScene : SceneScript
             {
                 itemPanel.isWorn = IsWorn;
                 itemPanel.colourOf = model.ColourOf;
+                model.ColoursChanged += itemPanel.ShowColours;
             }
             itemPanelTransporter = itemPanel.Node.GetComponent<Transporter>();
             itemPanelTransporter?.MoveTo(1, false);

@@ -66,6 +66,7 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
             icon.Node.LocalScale = new Vector3(scale, scale, scale);
         }
 
+        ShowColour();
         var locked = data.price >= 1 && !GameData.HasUnlocked(data);
         if (priceText is not null) priceText.Text = data.price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         priceTag?.SetActive(locked);
@@ -76,11 +77,13 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
             lockImage.Color = lockImage.Color.WithAlpha(0.3f);
     }
 
-    protected override void OnUpdate()
+    // A list shown again may have missed colours chosen while it was hidden.
+    protected override void OnEnable() => ShowColour();
+
+    /// <summary>Draws the icon in the colour chosen for its item now; the panel calls it when a colour is chosen.</summary>
+    public void ShowColour()
     {
         if (iconTint is not null && data is not null) iconTint.SetSwatch(colourOf?.Invoke(data));
-        priceTag?.SetActive(IsLocked && !_unlocking);
-        if (_unlocking && lockIcon is { ActiveSelf: true } shown) PictureForSize.Fit(shown.GetComponent<ImageView>(), lockSprite, lockLargeSprite);
     }
 
     /// <inheritdoc />
@@ -99,13 +102,18 @@ public sealed class ItemButton : SceneScript, IPointerClickHandler, IItemHolder
         _unlocking = true;
         priceTag?.SetActive(false);
         var lockNode = lockIcon;
-        ZuvTween.ScaleTo(lockNode, 1f, 5f, new List<string> { "ease:quartOut" });
+        var grow = ZuvTween.ScaleTo(lockNode, 1f, 5f, new List<string> { "ease:quartOut" });
         var lockImage = lockNode.GetComponent<ImageView>();
         if (lockImage is null)
         {
             lockNode.SetActive(false);
             return;
         }
+        // The growing lock changes to its large picture once the small one would be drawn past its pixels.
+        grow.OnUpdate = () =>
+        {
+            if (_unlocking && lockNode.ActiveSelf) PictureForSize.Fit(lockImage, lockSprite, lockLargeSprite);
+        };
         var fade = ZuvTween.AlphaTo(lockImage, 1f, 0f, new List<string>());
         fade.OnComplete = () =>
         {

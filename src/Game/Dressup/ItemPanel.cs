@@ -169,6 +169,16 @@ public sealed class ItemPanel : SceneScript
         }
     }
 
+    /// <summary>Redraws the icons of the shown list in their items' chosen colours (hidden lists catch up when shown).</summary>
+    public void ShowColours()
+    {
+        foreach (var list in itemList.Values)
+        {
+            if (list.Items is null || !list.Node.ActiveInHierarchy) continue;
+            foreach (var button in list.Items) button.ShowColour();
+        }
+    }
+
     /// <summary>Raises <see cref="onBack"/>.</summary>
     public void Back() => onBack?.Invoke();
 
@@ -180,6 +190,7 @@ public sealed class ItemPanel : SceneScript
         {
             button.onClick = _clickHandler;
             button.colourOf = colourOf;
+            button.ShowColour();
         }
     }
 

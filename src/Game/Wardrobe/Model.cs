@@ -66,6 +66,9 @@ public sealed class Model : SceneScript, IPointerClickHandler
     /// <summary>Raised when the model puts on the default top or bottom by itself.</summary>
     public Action<ItemData>? onRequestDefault;
 
+    /// <summary>Raised after the colour chosen for a picture changed (the item lists' icons follow it).</summary>
+    public event Action? ColoursChanged;
+
     /// <summary>The picture last put into each typed slot (none once taken off).</summary>
     public readonly Dictionary<ItemType, SpriteAsset?> selectedItems = new();
 
@@ -344,11 +347,19 @@ public sealed class Model : SceneScript, IPointerClickHandler
         if (picture is null) return swatch is null;
         var colours = Colours.Of(picture);
         if (colours is null || (swatch is not null && colours.Find(swatch) is null)) return swatch is null;
-        if (swatch is null) _colours.Remove(picture.Path);
-        else _colours[picture.Path] = swatch;
+        var changed = StoreColour(picture, swatch);
         foreach (var image in Parts)
             if (image is not null && image.Sprite == picture) TintOf(image)?.SetSwatch(swatch);
         if (hair is not null && hair.Sprite == picture) FollowHair();
+        if (changed) ColoursChanged?.Invoke();
+        return true;
+    }
+
+    private bool StoreColour(SpriteAsset picture, string? swatch)
+    {
+        if (swatch is null) return _colours.Remove(picture.Path);
+        if (_colours.TryGetValue(picture.Path, out var was) && was == swatch) return false;
+        _colours[picture.Path] = swatch;
         return true;
     }
 
@@ -453,6 +464,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
             (problems ??= new()).Add($"{entries.Length} entries instead of {parts.Length}, the extra ones ignored");
 
         var count = Math.Min(entries.Length, parts.Length);
+        var coloursChanged = false;
         for (var i = 0; i < count; i++)
         {
             var image = parts[i];
@@ -476,11 +488,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
                     : $"entry {i} ({SlotNames[i]}) has the colour \"{swatch}\", which the picture {sprite.Name} cannot take; shown in its own colours");
                 swatch = null;
             }
-            if (sprite is not null && Colours.Of(sprite) is not null)
-            {
-                if (swatch is null) _colours.Remove(sprite.Path);
-                else _colours[sprite.Path] = swatch;
-            }
+            if (sprite is not null && Colours.Of(sprite) is not null) coloursChanged |= StoreColour(sprite, swatch);
             TintOf(image)?.SetSwatch(swatch);
         }
 
@@ -489,6 +497,7 @@ public sealed class Model : SceneScript, IPointerClickHandler
             Engine.Log.Warning("Model from data: the outfit string is damaged; unreadable entries left their images as they were, missing pictures left their slots empty: "
                 + string.Join("; ", problems));
         RefreshTints();
+        if (coloursChanged) ColoursChanged?.Invoke();
     }
 
     /// <summary>Reads "active,picture,x,y" with an optional ",swatch"; returns what is wrong with the entry, or none.</summary>

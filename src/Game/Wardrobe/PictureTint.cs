@@ -15,6 +15,8 @@ public sealed class PictureTint : SceneScript, IShowsPictures
     public Func<SpriteAsset, string?>? colourFor;
 
     private ImageView?[] _fills = [];
+    private ImageView? _watched;
+    private Action? _imageChanged;
     private SpriteAsset? _boundPicture;
     private string? _boundSwatch;
     private bool _bound;
@@ -60,15 +62,18 @@ public sealed class PictureTint : SceneScript, IShowsPictures
         return ok;
     }
 
-    /// <summary>Brings the fills in step with the image now (they are also kept in step after every frame's updates).</summary>
+    /// <summary>
+    /// Brings the fills in step with the image now (they are also brought in step in the late pass of a frame
+    /// in which the image changed).
+    /// </summary>
     public void Refresh()
     {
         var img = Image;
         if (img is null) return;
+        Watch(img);
         Rebind();
         var picture = img.Sprite;
-        // Every frame for every icon of an open list: the same picture in the same swatch needs no
-        // look-up of its colours to know nothing changed.
+        // The same picture in the same swatch needs no look-up of its colours to know nothing changed.
         if (_shown && picture == _shownPicture && _boundSwatch == _shownSwatchName && img.Color == _shownTint && img.PreserveAspect == _shownPreserve
             && img.RaycastTarget == _shownRaycast && img.AlphaHitTestMinimumThreshold == _shownThreshold) return;
         var colours = Colours.Of(picture);
@@ -106,7 +111,27 @@ public sealed class PictureTint : SceneScript, IShowsPictures
         }
     }
 
-    protected override void OnLateUpdate() => Refresh();
+    // An open list holds a thousand icons: they are looked at when their image changes, not every frame.
+    protected override void OnEnable()
+    {
+        if (Image is { } img) Watch(img);
+        RequestLateUpdate();
+    }
+
+    protected override void OnBegin() => Refresh();
+
+    protected override void OnRequestedLateUpdate() => Refresh();
+
+    protected override void OnDestroy() => Watch(null);
+
+    private void Watch(ImageView? img)
+    {
+        if (img == _watched) return;
+        _imageChanged ??= RequestLateUpdate;
+        if (_watched is not null) _watched.Changed -= _imageChanged;
+        _watched = img;
+        if (img is not null) img.Changed += _imageChanged;
+    }
 
     private void Rebind()
     {

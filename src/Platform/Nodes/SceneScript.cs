@@ -15,6 +15,7 @@ public abstract class SceneScript : Behaviour
     internal bool Registered;
     internal bool BeginQueued;
     internal bool CreateQueued;
+    internal bool LateRequested;
 
     /// <summary>Creation hook: runs once, when the node is first active in the tree.</summary>
     protected internal virtual void OnCreate() { }
@@ -30,6 +31,20 @@ public abstract class SceneScript : Behaviour
 
     /// <summary>Per-frame hook that runs after every script's <see cref="OnUpdate"/>.</summary>
     protected internal virtual void OnLateUpdate() { }
+
+    /// <summary>
+    /// Runs once in this frame's late pass (or the next frame's, when asked after it) for each
+    /// <see cref="RequestLateUpdate"/>: for scripts that only have work when something changed, so an idle
+    /// one costs nothing a frame. Not called while the script is inactive, disabled or not yet begun.
+    /// </summary>
+    protected internal virtual void OnRequestedLateUpdate() { }
+
+    /// <summary>Asks for one call of <see cref="OnRequestedLateUpdate"/>; asking again before it ran changes nothing.</summary>
+    protected void RequestLateUpdate()
+    {
+        if (IsDestroyed || NodeOrNull is null) return;
+        Node.Host.Tree.RequestLateUpdate(this);
+    }
 
     /// <summary>Fixed-step hook (every <see cref="FrameClock.FixedDeltaTime"/> seconds of game time).</summary>
     protected internal virtual void OnFixedUpdate() { }

@@ -22,6 +22,7 @@ public sealed class SceneTree
     private readonly List<SceneScript> _fixed = new();
     private readonly List<SceneScript> _all = new();
     private readonly List<SceneScript> _pendingBegin = new();
+    private readonly List<SceneScript> _lateRequests = new();
     private List<SceneScript> _pendingCreate = new();
     private readonly Stack<List<SceneScript>> _spareBatches = new();
     private readonly List<SceneNode> _destroyNodes = new();
@@ -281,7 +282,26 @@ public sealed class SceneTree
 
     internal void RunUpdates() => RunPass(_update, static s => s.OnUpdate(), "OnUpdate");
 
-    internal void RunLateUpdates() => RunPass(_late, static s => s.OnLateUpdate(), "OnLateUpdate");
+    internal void RunLateUpdates()
+    {
+        RunPass(_late, static s => s.OnLateUpdate(), "OnLateUpdate");
+        // After the regular pass, so a late hook's own changes are seen in the same frame; a request made
+        // while answering one is answered in this pass too.
+        for (var i = 0; i < _lateRequests.Count; i++)
+        {
+            var s = _lateRequests[i];
+            s.LateRequested = false;
+            if (!s.IsDestroyed && s.Begun && s.IsActiveAndEnabled) Invoke(s, static x => x.OnRequestedLateUpdate(), "OnRequestedLateUpdate");
+        }
+        _lateRequests.Clear();
+    }
+
+    internal void RequestLateUpdate(SceneScript s)
+    {
+        if (s.LateRequested) return;
+        s.LateRequested = true;
+        _lateRequests.Add(s);
+    }
 
     internal void RunFixed() => RunPass(_fixed, static s => s.OnFixedUpdate(), "OnFixedUpdate");
 

@@ -8,24 +8,53 @@ namespace Veruvere.Platform.Ui;
 /// </summary>
 public sealed class ImageView : UiGraphic
 {
-    public SpriteAsset? Sprite { get; set; }
+    private SpriteAsset? _sprite;
+    private bool _preserveAspect, _solidWithoutSprite = true, _fillCenter = true, _coverFit;
+    private ImageType _type = ImageType.Simple;
+    private float _alphaHitTestMinimumThreshold;
+
+    public SpriteAsset? Sprite
+    {
+        get => _sprite;
+        set => Set(ref _sprite, value);
+    }
 
     /// <summary>Fit the sprite inside the rectangle, keeping its proportions.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set => Set(ref _preserveAspect, value);
+    }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type
+    {
+        get => _type;
+        set => Set(ref _type, value);
+    }
 
     /// <summary>
     /// Without a sprite the image draws a solid rectangle of its colour and takes taps over it; false for
     /// images that only ever show pictures (layers that line up), which without one show and take nothing.
     /// </summary>
-    public bool SolidWithoutSprite { get; set; } = true;
+    public bool SolidWithoutSprite
+    {
+        get => _solidWithoutSprite;
+        set => Set(ref _solidWithoutSprite, value);
+    }
 
     /// <summary>Draw the centre of a sliced sprite.</summary>
-    public bool FillCenter { get; set; } = true;
+    public bool FillCenter
+    {
+        get => _fillCenter;
+        set => Set(ref _fillCenter, value);
+    }
 
     /// <summary>Pointer rays hit only where the sprite's alpha is at least this (0 = the whole rectangle).</summary>
-    public float AlphaHitTestMinimumThreshold { get; set; }
+    public float AlphaHitTestMinimumThreshold
+    {
+        get => _alphaHitTestMinimumThreshold;
+        set => Set(ref _alphaHitTestMinimumThreshold, value);
+    }
 
     /// <summary>Sets the rectangle's size to the sprite's logical size.</summary>
     public void SetNativeSize()
@@ -41,7 +70,11 @@ public sealed class ImageView : UiGraphic
     /// Fills the whole rectangle with the picture at its own proportions, cutting off what overhangs
     /// (a background that must cover a window of any shape). Untrimmed pictures only; others stretch.
     /// </summary>
-    public bool CoverFit { get; set; }
+    public bool CoverFit
+    {
+        get => _coverFit;
+        set => Set(ref _coverFit, value);
+    }
 
     /// <summary>The part of the texture a cover-fit picture shows in <paramref name="rect"/>, in texture pixels (rows from the top).</summary>
     internal RectF CoverSource(RectF rect)

@@ -81,6 +81,51 @@ public sealed class SwatchRowTests
         Assert.NotNull(d.Node("TryOnIcon").GetComponent<PictureTint>());
     }
 
+    [Fact]
+    public void AnIconFollowsColoursChangedByUndoAndRedoWhetherItsListIsShownOrNotAndTheHighlightsAlpha()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("TOP");
+        var tee = Catalogue.FindItem(ItemType.TOP, "top_tee_white")!;
+        var button = d.Button("top_tee_white");
+        var row = Row(d);
+        var navy = Rgba.FromHex("#52608F");
+        var own = Colours.Of(tee)!.Original.Colours[0];
+        Assert.NotEqual(navy.R, own.R, 2);
+        d.Tap("Swatch" + Enumerable.Range(0, row.Count).Single(i => row.buttons[i].Node.GetComponent<ImageView>()!.Color == navy));
+        d.Driver.Frames(1);
+        ImageView Fill() => button.icon!.Node.GetChild(0).GetComponent<ImageView>()!;
+        Assert.Equal(navy.R, Fill().Color.R, 2);
+
+        // Undone while another list is shown: the icon catches up when its list comes back.
+        d.Tap("Back");
+        d.Driver.Seconds(1f);
+        d.OpenCategory("DRESS");
+        d.Driver.Key(Key.Z, KeyModifiers.Ctrl);
+        d.Driver.Frames(1);
+        Assert.Null(d.Model.ColourOf(tee));
+        d.Tap("Back");
+        d.Driver.Seconds(1f);
+        d.OpenCategory("TOP");
+        Assert.Equal(own.R, Fill().Color.R, 2);
+
+        // Redone with the list in view: the very next frame.
+        d.Driver.Key(Key.Y, KeyModifiers.Ctrl);
+        d.Driver.Frames(1);
+        Assert.Equal("navy", d.Model.ColourOf(tee));
+        Assert.Equal(navy.R, Fill().Color.R, 2);
+        Assert.Contains(d.Host.Ui.DrawList.Commands.ToArray(), c => c.Node == Fill().Node && Math.Abs(c.Color.R - navy.R) < 0.01f);
+
+        // The selection highlight fades the icon; its fills fade with it in the next frame, both ways.
+        foreach (var selected in new[] { !button.IsSelected, button.IsSelected })
+        {
+            button.SetSelected(selected);
+            d.Driver.Frames(1);
+            Assert.Equal(button.icon!.Color.A, Fill().Color.A, 3);
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
