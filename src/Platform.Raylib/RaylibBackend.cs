@@ -36,6 +36,8 @@ public sealed class RaylibBackend : IPlatformBackend
         (KeyboardKey.KpAdd, Key.Plus), (KeyboardKey.KpSubtract, Key.Minus), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V),
     };
 
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.GroupBy(k => k.From).ToDictionary(g => g.Key, g => g.First().To);
+
     /// <summary>Keys read as the character they type, so "?" and "+" work on any keyboard layout.</summary>
     private static readonly (int Char, Key To)[] CharMap = { ('?', Key.Question), ('+', Key.Plus), ('-', Key.Minus) };
 
@@ -169,6 +171,9 @@ public sealed class RaylibBackend : IPlatformBackend
             if (RL.IsKeyPressed(from) && !input.KeysPressed.Contains(to)) input.KeysPressed.Add(to);
             if (RL.IsKeyDown(from) && !input.KeysHeld.Contains(to)) input.KeysHeld.Add(to);
         }
+        // A key pressed and let go between two frames never shows as down; raylib's queue of presses has it.
+        for (var k = (KeyboardKey)RL.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)RL.GetKeyPressed())
+            if (KeyOf.TryGetValue(k, out var to) && !input.KeysPressed.Contains(to)) input.KeysPressed.Add(to);
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             foreach (var (ch, to) in CharMap)
                 if (c == ch && !input.KeysPressed.Contains(to)) input.KeysPressed.Add(to);
