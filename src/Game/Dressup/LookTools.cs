@@ -37,6 +37,7 @@ public sealed class LookTools : SceneScript
     private string? _autosaveKey;
     private string? _savedText;
     private Look? _offered;
+    private bool _asking;
     private bool _started;
 
     /// <summary>The undo and redo steps.</summary>
@@ -78,6 +79,8 @@ public sealed class LookTools : SceneScript
             _started = true;
             OfferToContinue();
         }
+        // The question went without an answer (another question took its place): saving goes on as usual.
+        else if (_asking && scene?.confirmDialog is not { IsVisible: true }) _asking = false;
         var input = Engine.Input;
         if (input.WasPressed(Key.Z, KeyModifiers.Ctrl)) Undo();
         else if (input.WasPressed(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift) || input.WasPressed(Key.Y, KeyModifiers.Ctrl)) Redo();
@@ -344,6 +347,8 @@ public sealed class LookTools : SceneScript
     private void Autosave()
     {
         if (_autosaveKey is null || scene?.CommittedLook is not { } committed) return;
+        // Until she answers whether to continue, the stored look is hers to come back to, even if the game closes now.
+        if (_offered is not null || _asking) return;
         // Nothing to come back to while she wears what she came in.
         if (scene.StartLook is { } start && committed.Equals(start))
         {
@@ -385,8 +390,14 @@ public sealed class LookTools : SceneScript
             Continue(look);
             return;
         }
-        dialog.Show(ContinueQuestion, onConfirm: () => Continue(look), onDecline: () =>
+        _asking = true;
+        dialog.Show(ContinueQuestion, onConfirm: () =>
         {
+            _asking = false;
+            Continue(look);
+        }, onDecline: () =>
+        {
+            _asking = false;
             Engine.Store.DeleteKey(key);
             _savedText = null;
         });

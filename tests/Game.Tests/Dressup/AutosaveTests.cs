@@ -71,6 +71,27 @@ public class AutosaveTests
         Assert.False(d.Host.Store.HasKey(MiaKey));
     }
 
+    [Fact]
+    public void Taps_and_keys_while_the_question_waits_keep_the_stored_look_until_it_is_answered()
+    {
+        var (look, saved) = PlayALook();
+        using var d = Return("mia", MiaKey, saved);
+        d.Driver.Seconds(0.8f);
+        Assert.True(d.Scene.confirmDialog!.IsVisible);
+
+        // A tap on the dimmed screen and a key: the question stays, and a game closed now keeps her look.
+        d.Driver.TapAt(new System.Numerics.Vector2(20, 20));
+        d.Driver.Key(Key.Z);
+        d.Driver.Seconds(0.5f);
+        Assert.True(d.Scene.confirmDialog.IsVisible);
+        Assert.Equal(saved, d.Host.Store.GetString(MiaKey));
+
+        d.Tap("ConfirmDialog/Container/Yes");
+        d.Driver.Seconds(1f);
+        Assert.Equal(look, Now(d));
+        Assert.Equal(saved, d.Host.Store.GetString(MiaKey));
+    }
+
     public static TheoryData<string, string> Damaged => new()
     {
         { "garbage", "does not start" },
