@@ -16,8 +16,8 @@ namespace Veruvere.ContentBuilder;
 /// </summary>
 static class AtlasStage
 {
-    // Four 256-pixel icons and their gutters to a row, sixteen to a page, nearly nothing left over.
-    public const int PageSize = 1040;
+    // Five 200-pixel icons and their gutters to a row, twenty-five to a page, nothing left over.
+    public const int PageSize = 1020;
     const int Gutter = 2;
     const int MaxShared = 320;
     static readonly string[] Folders = ["UI", "Icons"];

@@ -20,7 +20,8 @@ sealed record Worn(string Name, string Slot, Picture Pixels, SKRectI Trim, ItemC
 /// </summary>
 sealed class ClothesStage(Wardrobe wardrobe)
 {
-    public const int IconSize = 256;
+    // The size an item list draws its icons at on a 1080 x 1920 screen: larger would only cost memory there.
+    public const int IconSize = 200;
     public Wardrobe Wardrobe => wardrobe;
     public int W => wardrobe.Canvas[0];
     public int H => wardrobe.Canvas[1];

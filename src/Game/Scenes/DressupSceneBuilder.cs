@@ -22,8 +22,8 @@ public static class DressupSceneBuilder
     /// <summary>Resource path of the item button template.</summary>
     public const string ItemButtonPath = "Blueprints/ItemButton";
 
-    /// <summary>Scale of the item icons (256 px pictures on 230 px buttons).</summary>
-    public const float IconScale = 0.78f;
+    /// <summary>Scale of the item icons: their pictures are made at the size the list draws them.</summary>
+    public const float IconScale = 1f;
 
     /// <summary>Local x of the item panel in view and parked out of view to the right.</summary>
     public const float ItemPanelShownX = 385f, ItemPanelParkedX = 800f;
