@@ -877,13 +877,19 @@ public sealed class DressupScene : SceneScript
     /// <summary>Closes the topmost open dialog; false when none is open.</summary>
     private bool CloseOpenDialog()
     {
-        // The key list, the settings card, the message box and the settings column lie over every dialog of this screen.
-        if (ScreenKeys.CloseOverlays()) return true;
+        if (KeyHelp.CloseIfOpen() || SettingsCard.CloseIfOpen()) return true;
+        if (DialogBox.IsOpen)
+        {
+            // As its close button: the box runs its hide callback.
+            DialogBox.Instance?.OnClickButton(DialogBox.CancelId);
+            return true;
+        }
         if (notEnoughCoinsDialog is { IsVisible: true }) { notEnoughCoinsDialog.Hide(); return true; }
         if (itemPanel?.purchaseDialog is { IsShown: true } purchase) { purchase.Hide(); return true; }
         if (confirmDialog is { IsVisible: true }) { confirmDialog.HandleClick("no"); return true; }
         if (tutorialDialog is { IsVisible: true }) { tutorialDialog.Hide(); return true; }
         if (backgroundPanel is { IsVisible: true }) { backgroundPanel.Hide(); return true; }
+        if (SettingsPanel.exists && SettingsPanel.Instance is { IsShown: true } settings) { settings.Hide(); return true; }
         return false;
     }
 }
