@@ -211,6 +211,7 @@ public sealed class DressupScene : SceneScript
     {
         var pointer = Engine.Pointer;
         if (pointer.PressedThisFrame) LogObjectsUnderPointer(pointer.Position);
+        FollowSettingsColumn();
         if (Engine.Input.WasPressed(Key.Escape)) OnEscape();
         if (Engine.Input.WasPressed(Key.Tab, KeyModifiers.None)) ChangeCategory(1);
         else if (Engine.Input.WasPressed(Key.Tab, KeyModifiers.Shift)) ChangeCategory(-1);
@@ -861,6 +862,20 @@ public sealed class DressupScene : SceneScript
         return categories;
     }
 
+    private bool _columnShown, _columnOverDialog;
+
+    // Notes whether the settings column was opened while one of this screen's dialogs was up.
+    private void FollowSettingsColumn()
+    {
+        var shown = SettingsPanel.exists && SettingsPanel.Instance is { IsShown: true };
+        if (shown && !_columnShown) _columnOverDialog = SceneDialogIsOpen();
+        _columnShown = shown;
+    }
+
+    private bool SceneDialogIsOpen() =>
+        notEnoughCoinsDialog is { IsVisible: true } || itemPanel?.purchaseDialog is { IsShown: true }
+        || confirmDialog is { IsVisible: true } || tutorialDialog is { IsVisible: true } || backgroundPanel is { IsVisible: true };
+
     private bool DialogIsOpen() =>
         KeyHelp.IsOpen || SettingsCard.IsOpen || DialogBox.IsOpen || notEnoughCoinsDialog is { IsVisible: true } || itemPanel?.purchaseDialog is { IsShown: true }
         || confirmDialog is { IsVisible: true } || tutorialDialog is { IsVisible: true } || backgroundPanel is { IsVisible: true }
@@ -877,19 +892,15 @@ public sealed class DressupScene : SceneScript
     /// <summary>Closes the topmost open dialog; false when none is open.</summary>
     private bool CloseOpenDialog()
     {
-        if (KeyHelp.CloseIfOpen() || SettingsCard.CloseIfOpen()) return true;
-        if (DialogBox.IsOpen)
-        {
-            // As its close button: the box runs its hide callback.
-            DialogBox.Instance?.OnClickButton(DialogBox.CancelId);
-            return true;
-        }
+        if (KeyHelp.CloseIfOpen() || SettingsCard.CloseIfOpen() || ScreenKeys.CloseMessageBox()) return true;
+        // The column lies over this screen's dialogs: opened over one, it is what Escape closes first; one
+        // of its own buttons that asked a question leaves the question to be answered first.
+        if (_columnOverDialog && ScreenKeys.CloseSettingsColumn()) return true;
         if (notEnoughCoinsDialog is { IsVisible: true }) { notEnoughCoinsDialog.Hide(); return true; }
         if (itemPanel?.purchaseDialog is { IsShown: true } purchase) { purchase.Hide(); return true; }
         if (confirmDialog is { IsVisible: true }) { confirmDialog.HandleClick("no"); return true; }
         if (tutorialDialog is { IsVisible: true }) { tutorialDialog.Hide(); return true; }
         if (backgroundPanel is { IsVisible: true }) { backgroundPanel.Hide(); return true; }
-        if (SettingsPanel.exists && SettingsPanel.Instance is { IsShown: true } settings) { settings.Hide(); return true; }
-        return false;
+        return ScreenKeys.CloseSettingsColumn();
     }
 }
