@@ -186,6 +186,38 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ASceneIsWarmedWhenItsLoadIsAskedForAFrameBeforeItIsBuiltAndAFailedWarmingIsLogged()
+    {
+        using var t = new TestHost();
+        var calls = new List<string>();
+        var failing = false;
+        t.Host.Scenes.Register("One", () => calls.Add("build One"));
+        t.Host.Scenes.Register("Two", () => calls.Add("build Two"), warm: () =>
+        {
+            calls.Add("warm Two");
+            if (failing) throw new InvalidOperationException("warming");
+        });
+        t.Host.Scenes.LoadNow("Two");
+        Assert.Equal(new[] { "warm Two", "build Two" }, calls);
+
+        calls.Clear();
+        t.Host.Scenes.LoadAsync("One");
+        t.Host.RunFrame(1 / 60f);
+        var op = t.Host.Scenes.LoadAsync("Two");
+        Assert.Equal(new[] { "build One", "warm Two" }, calls);
+        t.Host.RunFrame(1 / 60f);
+        Assert.True(op.IsDone);
+        Assert.Equal(new[] { "build One", "warm Two", "build Two" }, calls);
+
+        failing = true;
+        op = t.Host.Scenes.LoadAsync("Two");
+        t.Host.RunFrame(1 / 60f);
+        Assert.True(op.IsDone);
+        Assert.Equal("build Two", calls[^1]);
+        Assert.Equal(1, t.Host.Log.ErrorCount);
+    }
+
+    [Fact]
     public void AFailingListenerOfASceneLoadIsLoggedAndTheFrameGoesOn()
     {
         using var t = new TestHost();

@@ -1,3 +1,5 @@
+using Veruvere.Wardrobe;
+
 namespace Veruvere.Scenes;
 
 /// <summary>
@@ -20,7 +22,7 @@ public static class GameScenes
         Blueprints.RegisterAll(host.Resources);
         host.Scenes.Register("Main", MainSceneBuilder.Build);
         host.Scenes.Register("SelectCharacter", SelectCharacterSceneBuilder.Build);
-        host.Scenes.Register(DressupSceneBuilder.SceneName, DressupSceneBuilder.Build);
+        host.Scenes.Register(DressupSceneBuilder.SceneName, DressupSceneBuilder.Build, warm: Colours.Warm);
         host.Scenes.Register("AlbumScene", AlbumSceneBuilder.Build);
     }
 

@@ -29,6 +29,12 @@ public static class Colours
     /// </summary>
     public static PictureColours? Of(ItemData item) => Of(item.sprite) ?? Of(item.frontSprite) ?? Of(item.backSprite);
 
+    /// <summary>
+    /// Reads the table now, if not yet: its hundreds of fill pictures are looked up once, and a screen that
+    /// shows the wardrobe asks for that while its load is behind the cover, not in the frame it is built.
+    /// </summary>
+    public static void Warm() => Loaded();
+
     private static State Loaded()
     {
         var state = PerHost.Current;

@@ -7,16 +7,20 @@ namespace Veruvere.Platform.Scenes;
 public sealed class SceneLoader
 {
     private readonly GameHost _host;
-    private readonly List<(string Name, Action Build)> _scenes = new();
+    private readonly List<(string Name, Action Build, Action? Warm)> _scenes = new();
     private readonly Queue<SceneLoadOperation> _pending = new();
 
     internal SceneLoader(GameHost host) => _host = host;
 
-    /// <summary>Adds a scene at the end of the build order.</summary>
-    public void Register(string name, Action build)
+    /// <summary>
+    /// Adds a scene at the end of the build order. <paramref name="warm"/>, when given, runs as soon as a
+    /// load of the scene is asked for: the scene's slow first-time preparations (tables read, caches filled)
+    /// then fall in the frame of the request, behind the caller's cover, not in the frame that builds it.
+    /// </summary>
+    public void Register(string name, Action build, Action? warm = null)
     {
         if (IndexOf(name) >= 0) throw new ArgumentException($"Scene {name} is registered twice.");
-        _scenes.Add((name, build));
+        _scenes.Add((name, build, warm));
     }
 
     public int SceneCount => _scenes.Count;
@@ -40,13 +44,23 @@ public sealed class SceneLoader
     {
         var op = new SceneLoadOperation(name, index, _host.Clock.FrameCount);
         _pending.Enqueue(op);
+        Warm(op);
         return op;
+    }
+
+    private void Warm(SceneLoadOperation op)
+    {
+        if (op.BuildIndex < 0 || op.BuildIndex >= _scenes.Count || _scenes[op.BuildIndex].Warm is not { } warm) return;
+        // A failed preparation leaves the work to the build, which then fails or not on its own.
+        try { warm(); }
+        catch (Exception e) { _host.Log.Error($"Preparing scene {op.SceneName} failed: {e}"); }
     }
 
     /// <summary>Loads a scene at once (start-up and tests); creation hooks run before this returns.</summary>
     public void LoadNow(string name)
     {
         var op = new SceneLoadOperation(name, IndexOf(name), _host.Clock.FrameCount);
+        Warm(op);
         Perform(op, immediate: true);
     }
 
