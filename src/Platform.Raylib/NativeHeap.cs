@@ -14,6 +14,27 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
+
+    private const int MmapThresholdParam = -3;
+    private const int MmapThreshold = 128 * 1024;
+
+    /// <summary>
+    /// Keeps every block of 128 KB or more (texture pixels, decode buffers) in pages of its own that go back
+    /// to the system when freed. glibc otherwise raises that limit after each such free, so the next scene's
+    /// textures land in the heap among small blocks and the process keeps the pages of both.
+    /// </summary>
+    public static void KeepLargeBlocksApart()
+    {
+        if (_unavailable) return;
+        try { MallOpt(MmapThresholdParam, MmapThreshold); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+        }
+    }
+
     public static void Trim()
     {
         if (_unavailable) return;

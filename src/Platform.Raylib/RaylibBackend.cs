@@ -73,6 +73,8 @@ public sealed class RaylibBackend : IPlatformBackend
             if (DisplayProbe.X11Problem(x11) is { } problem)
                 throw new NoDisplayException(problem);
         }
+        // Before the GL driver allocates anything.
+        NativeHeap.KeepLargeBlocksApart();
         // Raylib's own chatter stays out of the game's output; failures are reported by the checks below.
         RL.SetTraceLogLevel(TraceLogLevel.None);
         // Sharp on high-DPI screens: the window is sized in desktop units and drawn at the screen's own pixels.
