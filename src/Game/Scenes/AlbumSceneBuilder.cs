@@ -22,6 +22,8 @@ public static class AlbumSceneBuilder
         var stage = Place(canvas, "Stage", anchor: Center, at: new Vector2(0, 20), size: ModelBlueprint.DollSize);
         stage.LocalScale = new Vector3(0.9f, 0.9f, 1);
         var model = ModelBlueprint.Build(stage);
+        // Here she is only shown: neither a tap nor the keyboard's frame has anything to do on her.
+        foreach (var picture in model.Node.GetComponentsInChildren<ImageView>(includeInactive: true)) picture.RaycastTarget = false;
         var empty = Image(canvas, "EmptyText", sprite: "UI/panel", anchor: Center, at: Vector2.Zero, size: new Vector2(840, 320)).Node;
         {
             Text(empty, "Message", "No looks saved yet.\nDress up and save one!", fontSize: 56, anchor: Center, at: Vector2.Zero,

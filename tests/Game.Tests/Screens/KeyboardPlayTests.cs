@@ -155,4 +155,28 @@ public sealed class KeyboardPlayTests
         g.Driver.Seconds(1.2f);
         Assert.Equal(1, tabs.ShownPage);
     }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(3440, 1440)]
+    public void OnTheAlbumTheArrowsWalkItsButtonsAndNeverStopOnTheDollShown(int width, int height)
+    {
+        using var g = new GameRun(width: width, height: height,
+                seedStore: s => s.SetString("album", AlbumTests.Entry(0, "hair_long_brown") + "#" + AlbumTests.Entry(1, "hair_bob_black") + "#"))
+            .Open("AlbumScene");
+        g.Driver.Seconds(1.5f);
+        var focus = g.Host.Input.Focus;
+        var seen = new List<string>();
+        // Left and Right turn the pages; the page's white flash is let pass before the frame is looked at.
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Up, Key.Right, Key.Down, Key.Up, Key.Up, Key.Left, Key.Down, Key.Down })
+        {
+            g.Driver.Key(key);
+            g.Driver.Seconds(0.8f);
+            var at = focus.Reachable;
+            Assert.True(at is not null, $"no frame after {string.Join(", ", seen)} and {key}");
+            Assert.True(at.GetComponent<GameButton>() is not null, $"the frame stopped on {at.Path}, which no key can use");
+            seen.Add(at.Name);
+        }
+        Assert.Contains("AlbumImport", seen);
+    }
 }
