@@ -173,16 +173,30 @@ public sealed class RaylibBackend : IPlatformBackend
             if (RL.IsKeyPressed(from) && !input.KeysPressed.Contains(to)) input.KeysPressed.Add(to);
             if (RL.IsKeyDown(from) && !input.KeysHeld.Contains(to)) input.KeysHeld.Add(to);
         }
-        // A key pressed and let go between two frames never shows as down; raylib's queue of presses has it.
+        // A key pressed and let go between two frames never shows as down; raylib's queue of presses has it,
+        // and a modifier tapped with it in that time still makes a chord (Alt+Enter, not Enter).
+        var tappedModifiers = KeyModifiers.None;
         for (var k = (KeyboardKey)RL.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)RL.GetKeyPressed())
+        {
+            tappedModifiers |= ModifierOf(k);
             if (KeyOf.TryGetValue(k, out var to) && !input.KeysPressed.Contains(to)) input.KeysPressed.Add(to);
+        }
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             foreach (var (ch, to) in CharMap)
                 if (c == ch && !input.KeysPressed.Contains(to)) input.KeysPressed.Add(to);
         input.Modifiers = Held(KeyboardKey.LeftControl, KeyboardKey.RightControl, KeyModifiers.Ctrl)
             | Held(KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyModifiers.Shift)
-            | Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt, KeyModifiers.Alt);
+            | Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt, KeyModifiers.Alt)
+            | tappedModifiers;
     }
+
+    private static KeyModifiers ModifierOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Ctrl,
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => KeyModifiers.Alt,
+        _ => KeyModifiers.None,
+    };
 
     private static KeyModifiers Held(KeyboardKey left, KeyboardKey right, KeyModifiers modifier) =>
         RL.IsKeyDown(left) || RL.IsKeyDown(right) ? modifier : KeyModifiers.None;

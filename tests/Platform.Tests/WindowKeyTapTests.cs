@@ -24,24 +24,31 @@ public sealed class WindowKeyTapTests
         Assert.True(window != 0, "the game's window did not appear");
         Thread.Sleep(1500);
 
-        // F11 down and up in one go, long before a frame can see it held.
-        x.Tap(window, X11.F11);
         var logFile = Path.Combine(run.DataDir, "state", "veruvere.log");
         string Log() => File.Exists(logFile) ? File.ReadAllText(logFile) : "";
-        // A slow machine may take a while to draw the frames that read the key.
-        for (var waited = 0; waited < 15000 && !Log().Contains("Full screen:"); waited += 250) Thread.Sleep(250);
+        // A slow machine may take a while to draw the frames that read the keys.
+        void WaitFor(string line)
+        {
+            for (var waited = 0; waited < 15000 && !Log().Contains(line); waited += 250) Thread.Sleep(250);
+        }
+        // F11 down and up in one go, long before a frame can see it held; then all of Alt+Enter as fast.
+        x.Tap(window, X11.F11);
+        WaitFor("Full screen: True");
+        x.Tap(window, X11.AltL, X11.Return);
+        WaitFor("Full screen: False");
         Assert.Equal(0, X11.Terminate(game.Id));
         var code = run.Finish(game, Timeout);
         Assert.True(code == 0, run.Err);
 
         Assert.Contains("Full screen: True", Log());
-        Assert.Contains("\"windowFullScreen\": 1", File.ReadAllText(Path.Combine(run.DataDir, "data", "store.json")));
+        Assert.Contains("Full screen: False", Log());
+        Assert.Contains("\"windowFullScreen\": 0", File.ReadAllText(Path.Combine(run.DataDir, "data", "store.json")));
     }
 
     /// <summary>Just enough of libX11 to find a process's window and send it key events.</summary>
     private sealed class X11 : IDisposable
     {
-        public const ulong F11 = 0xFFC8;
+        public const ulong F11 = 0xFFC8, Return = 0xFF0D, AltL = 0xFFE9;
         private const int KeyPress = 2, KeyRelease = 3;
         private const long KeyPressMask = 1, KeyReleaseMask = 2;
         private const string Lib = "libX11.so.6";
@@ -92,12 +99,14 @@ public sealed class WindowKeyTapTests
             return 0;
         }
 
-        public void Tap(ulong window, ulong keysym)
+        /// <summary>Presses the keys in order and lets them go in the reverse order, all at once.</summary>
+        public void Tap(ulong window, params ulong[] keysyms)
         {
-            var keycode = XKeysymToKeycode(_display, keysym);
             var root = XDefaultRootWindow(_display);
-            foreach (var (type, mask) in new[] { (KeyPress, KeyPressMask), (KeyRelease, KeyReleaseMask) })
+            var events = keysyms.Select(k => (KeyPress, KeyPressMask, k)).Concat(keysyms.Reverse().Select(k => (KeyRelease, KeyReleaseMask, k)));
+            foreach (var (type, mask, keysym) in events)
             {
+                var keycode = XKeysymToKeycode(_display, keysym);
                 // An XKeyEvent as laid out on 64-bit systems, inside the 192 bytes of an XEvent.
                 var e = new byte[192];
                 BitConverter.TryWriteBytes(e.AsSpan(0), type);
