@@ -194,11 +194,11 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         if (Bytes > Budget) Evict();
         if (_collectWhenReady && _toDecode.Count == 0 && _decoding.Count == 0 && IsReady)
         {
-            // Behind the transition, once: the decoded pixels are garbage now, and a compacting
-            // collection gives their memory back instead of keeping the high-water mark of the load.
+            // Behind the transition, once: the decoded pixels are garbage now, and a collection gives
+            // their memory back instead of keeping the high-water mark of the load. A background one:
+            // blocking and compacting, it held the frame for 5 ms, and 35 ms with a long catalogue.
             _collectWhenReady = false;
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect();
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             NativeHeap.Trim();
         }
     }
