@@ -80,6 +80,17 @@ internal sealed class DressupHost : TestHost
         Assert.Fail($"{item} never came into view");
     }
 
+    /// <summary>Opens the purchase of a locked pair of socks (tried on, then Buy on the bar) with no coins to pay for it.</summary>
+    public void AskToBuyWithoutCoins()
+    {
+        WaitForMenu();
+        OpenCategory("SOCKS");
+        GameData.Coins = 0;
+        TapItem("socks_thigh_pink");
+        Tap("TryOnBuy");
+        Driver.Seconds(0.5f);
+    }
+
     /// <summary>Scrolls to an item and taps it.</summary>
     public void TapItem(string item)
     {

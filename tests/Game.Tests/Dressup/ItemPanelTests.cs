@@ -61,12 +61,7 @@ public class ItemPanelTests
     public void Short_of_coins_one_dialog_shows_at_a_time_and_the_purchase_comes_back_when_the_other_closes()
     {
         using var d = new DressupHost();
-        d.WaitForMenu();
-        d.OpenCategory("SOCKS");
-        GameData.Coins = 0;
-        d.TapItem("socks_thigh_pink");
-        d.Tap("TryOnBuy");
-        d.Driver.Seconds(0.5f);
+        d.AskToBuyWithoutCoins();
         var purchase = d.Panel.purchaseDialog!;
         var notEnough = d.Scene.notEnoughCoinsDialog!;
 

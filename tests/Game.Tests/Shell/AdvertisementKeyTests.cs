@@ -40,12 +40,7 @@ public sealed class AdvertisementKeyTests
     public void EscapeDuringARewardedAdvertisementClosesTheAdvertisementAloneNotTheDialogsUnderIt()
     {
         using var d = new DressupHost();
-        d.WaitForMenu();
-        d.OpenCategory("SOCKS");
-        GameData.Coins = 0;
-        d.TapItem("socks_thigh_pink");
-        d.Tap("TryOnBuy");
-        d.Driver.Seconds(0.5f);
+        d.AskToBuyWithoutCoins();
         d.Tap("Purchase");
         d.Driver.Seconds(0.6f);
         var notEnough = d.Scene.notEnoughCoinsDialog!;
