@@ -39,6 +39,14 @@ public class WardrobeDepthTests
     }
 
     [Fact]
+    public void The_whole_wardrobe_holds_two_hundred_different_drawings_or_more()
+    {
+        var lists = JsonDocument.Parse(File.ReadAllText(Path.Combine(Art, "wardrobe.json"))).RootElement.GetProperty("lists");
+        var drawings = Lists.Sum(list => lists.GetProperty(list).EnumerateArray().Select(i => i.GetProperty("art").GetString()).Distinct().Count());
+        Assert.True(drawings >= 200, $"{drawings} different drawings over all lists, at least 200 wanted");
+    }
+
+    [Fact]
     public void About_a_third_of_the_wardrobe_is_priced_and_every_price_is_within_reach()
     {
         var all = Lists.SelectMany(l => Items(l).Select(i => (List: l, Name: i.GetProperty("name").GetString(), Price: i.GetProperty("price").GetInt32()))).ToList();
