@@ -15,20 +15,7 @@ sealed class Layer(int width, int height, byte[] rgba)
     public byte[] ToPng() => Png.Encode(width, height, rgba);
 
     /// <summary>The smallest rectangle holding every pixel that is not fully transparent; empty when there is none.</summary>
-    public SKRectI Bounds()
-    {
-        int minX = width, minY = height, maxX = -1, maxY = -1;
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                if (rgba[(y * width + x) * 4 + 3] > 0)
-                {
-                    if (x < minX) minX = x;
-                    if (x > maxX) maxX = x;
-                    if (y < minY) minY = y;
-                    if (y > maxY) maxY = y;
-                }
-        return maxX < 0 ? SKRectI.Empty : new SKRectI(minX, minY, maxX + 1, maxY + 1);
-    }
+    public SKRectI Bounds() => AlphaBounds.Of(rgba, width, height, above: 0);
 
     public Layer Crop(SKRectI r)
     {

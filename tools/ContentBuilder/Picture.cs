@@ -38,21 +38,7 @@ sealed class Picture : IDisposable
     }
 
     /// <summary>The smallest rectangle holding every pixel with alpha above a whisper.</summary>
-    public SKRectI OpaqueBounds()
-    {
-        int minX = Width, minY = Height, maxX = -1, maxY = -1;
-        var px = Bitmap.GetPixelSpan();
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-                if (px[(y * Width + x) * 4 + 3] > 2)
-                {
-                    if (x < minX) minX = x;
-                    if (x > maxX) maxX = x;
-                    if (y < minY) minY = y;
-                    if (y > maxY) maxY = y;
-                }
-        return maxX < 0 ? SKRectI.Empty : new SKRectI(minX, minY, maxX + 1, maxY + 1);
-    }
+    public SKRectI OpaqueBounds() => AlphaBounds.Of(Bitmap.GetPixelSpan(), Width, Height, above: 2);
 
     public Picture Crop(SKRectI r)
     {
