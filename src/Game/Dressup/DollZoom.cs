@@ -38,7 +38,6 @@ public sealed class DollZoom : SceneScript, IPointerWheelHandler, IPointerBeginD
     private Vector2 _pan;
     private bool _panning;
     private double _lastTap = double.NegativeInfinity;
-    private (float Zoom, Vector2 Pan)? _held;
 
     /// <summary>How much closer than normal the doll is shown (1 to 3).</summary>
     public float Zoom => _zoom;
@@ -65,7 +64,7 @@ public sealed class DollZoom : SceneScript, IPointerWheelHandler, IPointerBeginD
         if (input.WasPressed(Key.Minus)) ZoomBy(-Step);
     }
 
-    private bool CanZoom => _held is null && scene is not { IsFinished: true };
+    private bool CanZoom => scene is not { IsFinished: true };
 
     /// <summary>Zooms in (positive) or out by <paramref name="amount"/>, keeping the place where the doll stands still.</summary>
     public void ZoomBy(float amount)
@@ -88,25 +87,6 @@ public sealed class DollZoom : SceneScript, IPointerWheelHandler, IPointerBeginD
         _zoom = MinZoom;
         _pan = Vector2.Zero;
         _panning = false;
-        Apply();
-    }
-
-    /// <summary>
-    /// While held, the doll is shown in the normal framing (for a picture the player keeps); letting go
-    /// brings back the view the player had.
-    /// </summary>
-    public void HoldNormalFraming(bool hold)
-    {
-        if (hold)
-        {
-            _held ??= (_zoom, _pan);
-            (_zoom, _pan) = (MinZoom, Vector2.Zero);
-        }
-        else if (_held is { } before)
-        {
-            (_zoom, _pan) = before;
-            _held = null;
-        }
         Apply();
     }
 

@@ -138,7 +138,6 @@ public sealed class DressupScene : SceneScript
 
     protected override void OnBegin()
     {
-        SettingsPanel.PictureFraming += _framePicture;
         LookPicture.Source = _lookShown;
         if (menuPanel is not null) menuPanel.onButtonClick += OnClickMenu;
         if (itemPanel is not null)
@@ -223,21 +222,16 @@ public sealed class DressupScene : SceneScript
 
     protected override void OnDestroy()
     {
-        SettingsPanel.PictureFraming -= _framePicture;
         if (LookPicture.Source == _lookShown) LookPicture.Source = null;
         AdsManager.Instance?.HideBanner();
         if (SettingsPanel.exists && SettingsPanel.Instance is { } settings && settings.beforeScreenshot == _screenshotGate)
             settings.beforeScreenshot = null;
     }
 
-    private readonly Action<bool> _framePicture;
-    private Vector3? _dollBeforePicture;
-
     private readonly Func<LookPicture.Subject?> _lookShown;
 
     public DressupScene()
     {
-        _framePicture = FramePicture;
         _lookShown = LookShown;
     }
 
@@ -245,33 +239,6 @@ public sealed class DressupScene : SceneScript
     private LookPicture.Subject? LookShown() =>
         model is null ? null
         : new LookPicture.Subject(model.Node, selectedBG >= 0 && selectedBG < backgroundList.Length ? backgroundList[selectedBG] : null);
-
-    // The doll stands left of the middle to make room for the wardrobe; a kept picture shows her in the middle.
-    private void FramePicture(bool framing)
-    {
-        if (model is null) return;
-        var doll = model.Node;
-        if (!framing)
-        {
-            if (_dollBeforePicture is { } before) doll.LocalPosition = before;
-            _dollBeforePicture = null;
-            dollZoom?.HoldNormalFraming(false);
-            return;
-        }
-        dollZoom?.HoldNormalFraming(true);
-        Engine.Ui.Layout();
-        if (Engine.Ui.ScreenRectOf(doll) is not { } rect || doll.GetComponentInParent<UiCanvas>() is not { } canvas) return;
-        _dollBeforePicture = doll.LocalPosition;
-        var shift = (Engine.Ui.ScreenSize.X / 2 - rect.Center.X) / canvas.ScaleFactor / ParentScale(doll);
-        doll.LocalPosition += new Vector3(shift, 0, 0);
-    }
-
-    private static float ParentScale(SceneNode node)
-    {
-        var scale = 1f;
-        for (var p = node.Parent; p is not null && p.GetComponent<UiCanvas>() is null; p = p.Parent) scale *= p.LocalScale.X;
-        return scale == 0 ? 1 : scale;
-    }
 
     private static void LogObjectsUnderPointer(Vector2 position)
     {

@@ -50,33 +50,18 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
     {
         public bool Exists;
         public long LastTicks;
-        public Action<bool>? Framing;
-    }
-
-    /// <summary>
-    /// Raised with true just before a picture for the player is captured, and with false right after:
-    /// a screen arranges its scene for the picture (the dress-up screen centres the doll).
-    /// </summary>
-    public static event Action<bool>? PictureFraming
-    {
-        add => PerHost.Current.Framing += value;
-        remove => PerHost.Current.Framing -= value;
     }
 
     /// <summary>
     /// Captures the frame now being drawn as the player keeps it: the scene only (no advertisement,
-    /// notice or settings), arranged by the screens for the picture. Call from a routine, then wait for
+    /// notice or settings). Call from a routine, then wait for
     /// the end of the frame and read the capture.
     /// </summary>
     public static void FrameNextPicture()
     {
         Engine.Ui.LeaveOverlaysOutOfNextFrame();
-        PerHost.Current.Framing?.Invoke(true);
         Engine.Ui.Layout();
     }
-
-    /// <summary>Undoes what <see cref="FrameNextPicture"/> arranged, once the picture is captured.</summary>
-    public static void PictureTaken() => PerHost.Current.Framing?.Invoke(false);
 
     private static readonly HostState<State> PerHost = new(static () => new State());
 
@@ -241,7 +226,6 @@ public sealed class SettingsPanel : SingletonScript<SettingsPanel>
             FrameNextPicture();
             yield return WaitEndOfFrame.Instance;
             png = PngCodec.Encode(Engine.Host.Backend.CaptureScreen());
-            PictureTaken();
             fileName = NextFileName();
         }
 
