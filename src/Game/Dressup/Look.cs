@@ -230,15 +230,12 @@ public sealed class Look : IEquatable<Look>
         {
             var f = e.Split(',');
             if (f.Length < 4 || f[0] is not ("0" or "1") || f[1].Length == 0) return false;
-            if (!IsPlace(f[2]) || !IsPlace(f[3])) return false;
+            if (!Model.IsPlausiblePosition(f[2]) || !Model.IsPlausiblePosition(f[3])) return false;
         }
         return true;
     }
 
     // A place far off the doll is no place a drag can give.
-    private static bool IsPlace(string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && MathF.Abs(v) <= 5000;
-
     private static string Clip(string s) => s.Length <= 60 ? s : s[..60] + "…";
 
     // ---------------------------------------------------------------- sameness

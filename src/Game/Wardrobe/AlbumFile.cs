@@ -18,7 +18,6 @@ public static class AlbumFile
     public const int MaxBytes = 256 * 1024;
 
     private const int MaxLines = 1000;
-    private const int SlotCount = 16;
 
     /// <summary>The file's text for <paramref name="looks"/>, oldest first.</summary>
     public static string Write(IEnumerable<string> looks)
@@ -71,11 +70,11 @@ public static class AlbumFile
         if (!int.TryParse(line.AsSpan(0, arrow), NumberStyles.None, CultureInfo.InvariantCulture, out var bg) || bg >= backgroundCount)
         { why = "a background this game does not have"; return false; }
         var entries = line[(arrow + 1)..].Split('|');
-        if (entries.Length != SlotCount) { why = $"{entries.Length} slots instead of {SlotCount}"; return false; }
+        if (entries.Length != Model.SlotCount) { why = $"{entries.Length} slots instead of {Model.SlotCount}"; return false; }
         foreach (var entry in entries)
         {
             var f = entry.Split(',');
-            if (f.Length is not (4 or 5) || f[0] is not ("0" or "1") || !IsName(f[1]) || !IsPlace(f[2]) || !IsPlace(f[3])
+            if (f.Length is not (4 or 5) || f[0] is not ("0" or "1") || !IsName(f[1]) || !Model.IsPlausiblePosition(f[2]) || !Model.IsPlausiblePosition(f[3])
                 || (f.Length == 5 && !IsName(f[4])))
             { why = "a slot cannot be read"; return false; }
         }
@@ -90,9 +89,6 @@ public static class AlbumFile
             if (!char.IsAsciiLetterOrDigit(c) && c is not ('_' or '-')) return false;
         return true;
     }
-
-    private static bool IsPlace(string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && MathF.Abs(v) <= 5000;
 
     /// <summary>A name a player can read: "Veruvere album 2027-01-02 14-30-05.txt".</summary>
     public static string FileName(DateTime local) =>

@@ -26,6 +26,11 @@ public sealed class Model : SceneScript, IPointerClickHandler
     /// <summary>Number of slot images, and of entries in an outfit string.</summary>
     public const int SlotCount = 16;
 
+    /// <summary>A stored position a look from outside the game may carry: a finite number within a few screens.</summary>
+    internal static bool IsPlausiblePosition(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)
+        && float.IsFinite(v) && MathF.Abs(v) <= 5000;
+
     /// <summary>Ending of the picture name of a hair's back ("hair_long_brown" → "hair_long_brown_back").</summary>
     public const string HairBackSuffix = "_back";
 
