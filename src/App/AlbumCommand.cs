@@ -12,7 +12,7 @@ internal static class AlbumCommand
 {
     public static int Run(AppOptions options, TextWriter stdout, TextWriter stderr, TextReader stdin)
     {
-        var paths = GameHostSettings.UserFolders(options.DataDir is { } root ? Path.GetFullPath(root) : null);
+        var paths = GameApp.PathsOf(options);
         if (!GameApp.DataFolderFree(paths, stderr, out var exit)) return exit;
         var host = GameApp.StartHost(options, new HeadlessBackend(), paths, stderr, out exit, logToConsole: false);
         if (host is null) return exit;

@@ -57,7 +57,7 @@ internal static class GameApp
     public static int Run(AppOptions options, TextWriter stderr)
     {
         if (!ReadScript(options, stderr, out var script, out var exit)) return exit;
-        var paths = GameHostSettings.UserFolders(options.DataDir is { } root ? Path.GetFullPath(root) : null);
+        var paths = PathsOf(options);
         if (!DataFolderFree(paths, stderr, out exit)) return exit;
 
         GameHost? host = null;
@@ -127,6 +127,10 @@ internal static class GameApp
     }
 
     /// <summary>The headless backend, or the window; none when no display can be found.</summary>
+    /// <summary>The user's folders, or all of them under the folder --data names.</summary>
+    internal static UserPaths PathsOf(AppOptions options) =>
+        GameHostSettings.UserFolders(options.DataDir is { } root ? Path.GetFullPath(root) : null);
+
     private static IPlatformBackend? OpenBackend(AppOptions options, bool scripted, TextWriter stderr, Action<string> warn)
     {
         if (options.Headless) return new HeadlessBackend(options.Width, options.Height);

@@ -48,17 +48,18 @@ internal sealed class ScriptRunner
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
-            // Read by hand: a device or a pipe has no length to trust.
-            var buffer = new byte[MaxScriptBytes + 1];
-            var total = 0;
+            // Read by hand: a device or a pipe has no length to trust, so the read stops one byte past the limit.
+            var read = new MemoryStream();
+            var chunk = new byte[64 * 1024];
             int got;
-            while (total < buffer.Length && (got = stream.Read(buffer, total, buffer.Length - total)) > 0) total += got;
-            if (total > MaxScriptBytes)
+            while (read.Length <= MaxScriptBytes && (got = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, MaxScriptBytes + 1 - read.Length))) > 0)
+                read.Write(chunk, 0, got);
+            if (read.Length > MaxScriptBytes)
             {
                 problem = $"the script {file} is larger than {MaxScriptBytes / (1024 * 1024)} MB";
                 return null;
             }
-            bytes = buffer[..total];
+            bytes = read.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

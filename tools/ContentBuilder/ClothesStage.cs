@@ -135,7 +135,7 @@ sealed class ClothesStage(Wardrobe wardrobe)
                     files[name] = fill.Pixels.ToPng;
                     manifest[name] = new JsonObject { ["size"] = Builder.Ints(split.Width, split.Height), ["trim"] = Builder.Ints(fill.Place.Left, fill.Place.Top, fill.Place.Width, fill.Place.Height) };
                 }
-            WritePngs(folder, files, manifest);
+            WriteFolder(folder, files, manifest);
         }
     }
 
@@ -271,12 +271,9 @@ sealed class ClothesStage(Wardrobe wardrobe)
     }
 
     public static void WriteFolder(string folder, Dictionary<string, Picture> pictures, SortedDictionary<string, JsonObject>? manifest) =>
-        WritePngs(folder, pictures.ToDictionary(p => p.Key, p => (Func<byte[]>)p.Value.ToPng), manifest);
+        WriteFolder(folder, pictures.ToDictionary(p => p.Key, p => (Func<byte[]>)p.Value.ToPng), manifest);
 
-    public static void WriteFolder(string folder, Dictionary<string, Func<byte[]>> pictures, SortedDictionary<string, JsonObject>? manifest) =>
-        WritePngs(folder, pictures, manifest);
-
-    static void WritePngs(string folder, Dictionary<string, Func<byte[]>> pictures, SortedDictionary<string, JsonObject>? manifest)
+    public static void WriteFolder(string folder, Dictionary<string, Func<byte[]>> pictures, SortedDictionary<string, JsonObject>? manifest)
     {
         var dir = Repo.Assets(folder);
         // Pictures no longer made are removed, so the folder always matches its sources.
