@@ -53,13 +53,6 @@ internal sealed class LoadedFont
         foreach (var c in "\u2018\u2019\u201C\u201D\u2026\u2013\u2014\u2022\u20AC\u2122\u2190\u2192\u2605\u2606\u2665\u266A\u00D7\u0152\u0153\u0160\u0161\u0178\u017D\u017E") yield return c;
     }
 
-    /// <summary>Loads a TTF or OTF file; none when raylib cannot read it.</summary>
-    public static LoadedFont? FromFile(string file)
-    {
-        var f = Begin(file);
-        return f.Finish() ? f : null;
-    }
-
     /// <summary>
     /// Starts rasterising a font's glyphs on the thread pool; <see cref="Finish"/> uploads the atlas on
     /// the window's thread. Begun at start-up, the first text shown later costs no frame of its own.

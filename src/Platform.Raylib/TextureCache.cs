@@ -31,10 +31,15 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     public bool Inline { get; set; }
 
     /// <summary>Bytes uploaded per frame at most (one picture always goes, however large).</summary>
-    public long UploadBytesPerFrame { get; set; } = 6L * 1024 * 1024;
+    public long UploadBytesPerFrame { get; set; } = DefaultUploadBytesPerFrame;
+
+    private bool _grown;
+
+    public const long DefaultUploadBytesPerFrame = 6L * 1024 * 1024;
+    public const long DefaultBudget = 160L * 1024 * 1024;
 
     /// <summary>Bytes of textures kept at most, beyond those the current scene was prepared with.</summary>
-    public long Budget { get; set; } = 160L * 1024 * 1024;
+    public long Budget { get; set; } = DefaultBudget;
 
     /// <summary>Bytes of textures held now.</summary>
     public long Bytes { get; private set; }
@@ -191,7 +196,10 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
             if (!ready.Queued || ready.Texture is not null) { LeaveBacklog(ready); continue; }
             Upload(ready, ready.Decoded ?? DecodeNow(ready));
         }
-        if (Bytes > Budget) Evict();
+        // Only growth can push the cache over its budget; a scene that wants more than the budget by
+        // itself would otherwise be searched through every frame for nothing to let go.
+        if (_grown && Bytes > Budget) Evict();
+        _grown = false;
         if (_collectWhenReady && _toDecode.Count == 0 && _decoding.Count == 0 && IsReady)
         {
             // Behind the transition, once: the decoded pixels are garbage now, and a collection gives
@@ -262,6 +270,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         Bytes += e.Bytes;
         Count++;
         _uploadedThisFrame += e.Bytes;
+        _grown = true;
     }
 
     private void Evict()

@@ -29,10 +29,10 @@ public sealed class WindowSettings
     public bool PreparePicturesInline { get; set; }
 
     /// <summary>Bytes of textures uploaded per frame at most while pictures are prepared.</summary>
-    public long UploadBytesPerFrame { get; set; } = 6L * 1024 * 1024;
+    public long UploadBytesPerFrame { get; set; } = TextureCache.DefaultUploadBytesPerFrame;
 
     /// <summary>Bytes of textures kept beyond those of the current scene.</summary>
-    public long TextureBudget { get; set; } = 160L * 1024 * 1024;
+    public long TextureBudget { get; set; } = TextureCache.DefaultBudget;
 
     /// <summary>Where backend warnings go (fonts or sounds that fail to load).</summary>
     public Action<string>? Warn { get; set; }
