@@ -31,7 +31,7 @@ internal sealed partial class DrawListRenderer : IDisposable
     {
         _area = area;
         _white = Rlgl.GetTextureIdDefault();
-        Textures.BeginFrame();
+        Textures.BeginFrame(list.Scale);
         // Screen pixels have y up from the bottom of the 9:16 area; the window has y down from its top.
         _toWindow = new Matrix3x2(1, 0, 0, -1, area.X, area.Y + area.Height);
         Rlgl.DisableBackfaceCulling(); // mirrored sprites (negative scale) turn their quads around
@@ -83,9 +83,14 @@ internal sealed partial class DrawListRenderer : IDisposable
             Emit(_white, m, c.Rect, 0, 0, 1, 1, c.Color, 0);
             return;
         }
-        var tex = Textures.Get(c.Sprite, out var at);
+        // Screen pixels per picture pixel. A piece stretched one way only (a panel's edge, a bar) shows no
+        // more of the picture for it: the direction it is not stretched says how finely it is seen.
+        var across = new Vector2(m.M11, m.M12).Length() * MathF.Abs(c.Rect.Width) / MathF.Max(1e-3f, c.Source.Width);
+        var down = new Vector2(m.M21, m.M22).Length() * MathF.Abs(c.Rect.Height) / MathF.Max(1e-3f, c.Source.Height);
+        var tex = Textures.Get(c.Sprite, MathF.Min(across, down), out var at);
         if (tex is null) return;
-        float iw = 1f / tex.Width, ih = 1f / tex.Height;
+        // Source rectangles are in the picture's own pixels; a half-size texture covers twice as many.
+        float iw = 1f / (tex.Width * tex.Step), ih = 1f / (tex.Height * tex.Step);
         var s = new RectF(c.Source.X + at.X, c.Source.Y + at.Y, c.Source.Width, c.Source.Height);
         Emit(tex.Id, m, c.Rect, s.X * iw, s.Y * ih, s.XMax * iw, s.YMax * ih, c.Color, 0);
     }

@@ -139,7 +139,8 @@ public sealed class RaylibBackend : IPlatformBackend
     public ISpritePreparer SpritePreparer => _renderer.Textures;
 
     /// <summary>Bytes of textures held now, and how many (for figures and tests).</summary>
-    public (long Bytes, int Count, int FinishedLate) TextureStats => (_renderer.Textures.Bytes, _renderer.Textures.Count, _renderer.Textures.FinishedLate);
+    public (long Bytes, int Count, int FinishedLate, int Upgraded) TextureStats =>
+        (_renderer.Textures.Bytes, _renderer.Textures.Count, _renderer.Textures.FinishedLate, _renderer.Textures.Upgraded);
 
     /// <summary>The first pictures drawn before they were prepared, by path.</summary>
     public IReadOnlyList<string> PicturesFinishedLate => _renderer.Textures.FinishedLateNames;

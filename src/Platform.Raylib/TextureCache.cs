@@ -9,6 +9,10 @@ namespace Veruvere.Platform.Raylib;
 /// Textures the new scene does not show are released; the rest stay within a budget, those drawn
 /// longest ago going first. A picture drawn before it is ready is finished at once: a frame never
 /// shows a hole where a picture belongs.
+/// Pictures the window shows at half their size or less (a window half the size of the screens the game
+/// is drawn for) are kept at half size, a quarter of the memory and finer than the full picture squeezed
+/// without a mip chain. One that turns out to be drawn larger (zoomed, stretched) is fetched again at full
+/// size and drawn from the half one meanwhile.
 /// </summary>
 internal sealed class TextureCache : ISpritePreparer, IDisposable
 {
@@ -20,6 +24,11 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     private readonly List<Entry> _decoding = new();
     private readonly Queue<Entry> _toUpload = new();
     private readonly List<Entry> _wanted = new();
+    private readonly Queue<Entry> _toUpgrade = new();
+    // How finely each picture has been seen drawn this run (screen pixels per picture pixel, the most),
+    // so a scene loaded again gets each picture at the size it needs from the start.
+    private readonly Dictionary<string, float> _drawnAt = new(StringComparer.Ordinal);
+    private float _scale = 1f;
     private long _frame;
     private long _uploadedThisFrame;
     private long _backlog;
@@ -36,6 +45,12 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     private bool _grown;
 
     public const long DefaultUploadBytesPerFrame = 6L * 1024 * 1024;
+
+    /// <summary>How far a half-size picture may be drawn beyond its own pixels before it is fetched whole.</summary>
+    private const float HalfSizeStretch = 1.1f;
+
+    /// <summary>Pictures up to this size are fetched whole at once when they need it; larger ones in the background.</summary>
+    private const long UpgradeAtOnceBytes = 256 * 1024;
     public const long DefaultBudget = 160L * 1024 * 1024;
 
     /// <summary>Bytes of textures kept at most, beyond those the current scene was prepared with.</summary>
@@ -52,6 +67,12 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
 
     /// <summary>The first of those, by path (what the scene loader could not see coming).</summary>
     public List<string> FinishedLateNames { get; } = new();
+
+    /// <summary>Whether pictures shown at half size or less are kept at half size.</summary>
+    public bool HalveSmallPictures { get; set; } = true;
+
+    /// <summary>Half-size pictures fetched again at full size because they were drawn larger.</summary>
+    public int Upgraded { get; private set; }
 
     public bool IsReady
     {
@@ -74,10 +95,25 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         public bool Wanted;
         public bool InBacklog;
         public long LastDrawn = long.MinValue;
-        public long Bytes => (long)Sprite.TextureWidth * Sprite.TextureHeight * 4;
+        /// <summary>The size the texture is wanted at: 1 whole, 2 half.</summary>
+        public int Step = 1;
+        public int DecodingStep;
+        /// <summary>The bytes of the texture at <see cref="Step"/> (four a pixel: what a decode holds too).</summary>
+        public long Bytes
+        {
+            get
+            {
+                var (w, h) = TexturePixels.SizeAt(Sprite.TextureWidth, Sprite.TextureHeight, Step);
+                return (long)w * h * 4;
+            }
+        }
+        public long FullBytes => (long)Sprite.TextureWidth * Sprite.TextureHeight * 4;
     }
 
-    private sealed record Decoded(byte[]? Pixels, string? Error);
+    private sealed record Decoded(TexturePixels? Pixels, string? Error) : IDisposable
+    {
+        public void Dispose() => Pixels?.Dispose();
+    }
 
     // ---------------------------------------------------------------- preparing
 
@@ -108,6 +144,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         e.Wanted = true;
         _wanted.Add(e);
         if (e.Texture is not null || e.Failed || e.Queued || e.Decoding is not null) return e.Bytes;
+        e.Step = StepFor(sprite, _drawnAt.TryGetValue(sprite.Path, out var seen) ? seen : _scale);
         if (Inline)
         {
             Upload(e, DecodeNow(e));
@@ -137,10 +174,11 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         if (e.Texture is { } t)
         {
             t.Unload();
-            Bytes -= e.Bytes;
+            Bytes -= t.Bytes;
             Count--;
         }
         e.Texture = null;
+        e.Decoded?.Dispose();
         e.Decoded = null;
         e.Queued = false;
         LeaveBacklog(e);
@@ -159,8 +197,9 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     // ---------------------------------------------------------------- each frame
 
     /// <summary>Collects finished decodes, starts waiting ones and uploads within the frame's allowance.</summary>
-    public void BeginFrame()
+    public void BeginFrame(float scale)
     {
+        _scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
         _frame++;
         _uploadedThisFrame = 0;
         for (var i = _decoding.Count - 1; i >= 0; i--)
@@ -170,30 +209,36 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
             _decoding.RemoveAt(i);
             var task = e.Decoding;
             e.Decoding = null;
-            // Released meanwhile, or finished on the main thread because it was drawn first.
-            if (task is null || !e.Queued || e.Texture is not null)
+            // Released meanwhile, finished on the main thread because it was drawn first, or no longer
+            // the size wanted.
+            if (task is null || !e.Queued || e.DecodingStep != e.Step || (e.Texture is { } held && held.Step <= e.Step))
             {
+                task?.Result.Dispose();
                 LeaveBacklog(e);
                 continue;
             }
             e.Decoded = task.Result;
             _toUpload.Enqueue(e);
         }
+        // Pictures drawn larger than their half size go before the rest of a load: they are on screen.
+        while (_decoding.Count < Decoders && _toUpgrade.TryDequeue(out var up))
+            if (up.Queued && up.Decoding is null) StartDecode(up);
         // Decoded pixels wait for their upload; a few frames' worth at most, so decoding ahead of the
         // uploads does not pile up a whole scene's pixels at once.
         while (_decoding.Count < Decoders && _backlog < 3 * UploadBytesPerFrame && _toDecode.TryDequeue(out var next))
         {
-            if (!next.Queued || next.Texture is not null) continue;
-            var file = next.Sprite.FilePath!;
-            int w = next.Sprite.TextureWidth, h = next.Sprite.TextureHeight;
-            next.Decoding = Task.Run(() => DecodeFile(file, w, h));
-            next.InBacklog = true;
-            _backlog += next.Bytes;
-            _decoding.Add(next);
+            if (!next.Queued || next.Texture is not null || next.Decoding is not null) continue;
+            StartDecode(next);
         }
         while (_uploadedThisFrame < UploadBytesPerFrame && _toUpload.TryDequeue(out var ready))
         {
-            if (!ready.Queued || ready.Texture is not null) { LeaveBacklog(ready); continue; }
+            if (!ready.Queued || (ready.Texture is { } held && held.Step <= ready.Step))
+            {
+                ready.Decoded?.Dispose();
+                ready.Decoded = null;
+                LeaveBacklog(ready);
+                continue;
+            }
             Upload(ready, ready.Decoded ?? DecodeNow(ready));
         }
         // Only growth can push the cache over its budget; a scene that wants more than the budget by
@@ -211,32 +256,69 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         }
     }
 
+    private void StartDecode(Entry e)
+    {
+        var file = e.Sprite.FilePath!;
+        int w = e.Sprite.TextureWidth, h = e.Sprite.TextureHeight, step = e.Step;
+        e.DecodingStep = step;
+        e.Decoding = Task.Run(() => DecodeFile(file, w, h, step));
+        e.InBacklog = true;
+        _backlog += e.Bytes;
+        _decoding.Add(e);
+    }
+
     /// <summary>
     /// The texture to draw a sprite with now and where the sprite's pixels start on it (its atlas page, or
-    /// its own texture at 0, 0); none when the picture cannot be read.
+    /// its own texture at 0, 0), in the sprite's own pixels; none when the picture cannot be read.
+    /// <paramref name="drawnAt"/> is how many screen pixels one picture pixel covers in this draw.
     /// </summary>
-    public GpuTexture? Get(SpriteAsset sprite, out Vector2 offset)
+    public GpuTexture? Get(SpriteAsset sprite, float drawnAt, out Vector2 offset)
     {
-        if (sprite.AtlasPage is { } page && Get(page) is { } onPage)
+        if (sprite.AtlasPage is { } page && Get(page, drawnAt) is { } onPage)
         {
             offset = sprite.AtlasRegion.Min;
             return onPage;
         }
         offset = Vector2.Zero;
-        return Get(sprite);
+        return Get(sprite, drawnAt);
     }
 
-    private GpuTexture? Get(SpriteAsset sprite)
+    private GpuTexture? Get(SpriteAsset sprite, float drawnAt)
     {
         var e = EntryOf(sprite);
         e.LastDrawn = _frame;
-        if (e.Texture is { } t) return t;
+        if (!_drawnAt.TryGetValue(sprite.Path, out var seen) || drawnAt > seen) _drawnAt[sprite.Path] = seen = drawnAt;
+        if (e.Texture is { } t)
+        {
+            if (t.Step > 1 && drawnAt * t.Step > HalfSizeStretch && e.Step > 1) Upgrade(e);
+            return e.Texture;
+        }
         if (e.Failed) return null;
         FinishedLate++;
         if (FinishedLateNames.Count < 40) FinishedLateNames.Add(sprite.Path);
+        // Drawn before anyone asked: the largest size it has been drawn at decides.
+        if (e.Decoded is null && e.Decoding is null) e.Step = StepFor(sprite, seen);
         var decoded = e.Decoded ?? (e.Decoding is { } task ? task.Result : DecodeNow(e));
+        e.Decoding = null;
         Upload(e, decoded);
         return e.Texture;
+    }
+
+    private int StepFor(SpriteAsset sprite, float drawnAt) =>
+        HalveSmallPictures && drawnAt * 2 <= HalfSizeStretch && sprite.TextureWidth > 1 && sprite.TextureHeight > 1 ? 2 : 1;
+
+    /// <summary>Fetches a half-size picture whole: small ones at once, large ones in the background.</summary>
+    private void Upgrade(Entry e)
+    {
+        e.Step = 1;
+        Upgraded++;
+        if (Inline || e.FullBytes <= UpgradeAtOnceBytes || e.Sprite.FilePath is null)
+        {
+            Upload(e, DecodeNow(e));
+            return;
+        }
+        e.Queued = true;
+        _toUpgrade.Enqueue(e);
     }
 
     private void LeaveBacklog(Entry e)
@@ -251,25 +333,37 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         LeaveBacklog(e);
         e.Queued = false;
         e.Decoded = null;
+        using var _ = d;
         if (d.Pixels is null)
         {
+            // A picture already shown at half size keeps that; only a picture with nothing to show is out.
+            if (e.Texture is not null) return;
             e.Failed = true;
             _warn($"Picture {e.Sprite.FilePath ?? e.Sprite.Path} cannot be drawn: {d.Error}; it is left out.");
             return;
         }
+        GpuTexture texture;
         try
         {
-            e.Texture = GpuTexture.FromPixels(d.Pixels, e.Sprite.TextureWidth, e.Sprite.TextureHeight);
+            texture = GpuTexture.FromPixels(d.Pixels);
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {
+            if (e.Texture is not null) return;
             e.Failed = true;
             _warn($"Picture {e.Sprite.FilePath ?? e.Sprite.Path} cannot be uploaded: {ex.Message}");
             return;
         }
-        Bytes += e.Bytes;
+        if (e.Texture is { } old)
+        {
+            old.Unload();
+            Bytes -= old.Bytes;
+            Count--;
+        }
+        e.Texture = texture;
+        Bytes += texture.Bytes;
         Count++;
-        _uploadedThisFrame += e.Bytes;
+        _uploadedThisFrame += texture.Bytes;
         _grown = true;
     }
 
@@ -292,25 +386,19 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
 
     private Decoded DecodeNow(Entry e)
     {
-        if (e.Sprite.FilePath is { } file) return DecodeFile(file, e.Sprite.TextureWidth, e.Sprite.TextureHeight);
+        if (e.Sprite.FilePath is { } file) return DecodeFile(file, e.Sprite.TextureWidth, e.Sprite.TextureHeight, e.Step);
         var pic = e.Sprite.Pixels;
         if (pic.Width != e.Sprite.TextureWidth || pic.Height != e.Sprite.TextureHeight)
             return new Decoded(null, $"its pixels are {pic.Width} x {pic.Height}, not {e.Sprite.TextureWidth} x {e.Sprite.TextureHeight}");
-        var px = (byte[])pic.Pixels.Clone();
-        GpuTexture.BleedIntoTransparent(px, pic.Width, pic.Height, passes: 8);
-        return new Decoded(px, null);
+        return new Decoded(TexturePixels.FromPicture(pic, e.Step), null);
     }
 
-    /// <summary>Reads and decodes a PNG file, and bleeds its edges; safe on any thread (it touches nothing shared).</summary>
-    private static Decoded DecodeFile(string file, int width, int height)
+    /// <summary>Reads and decodes a PNG file at a size, and bleeds its edges; safe on any thread (it touches nothing shared).</summary>
+    private static Decoded DecodeFile(string file, int width, int height, int step)
     {
         try
         {
-            var pic = PngCodec.Decode(File.ReadAllBytes(file));
-            if (pic.Width != width || pic.Height != height)
-                return new Decoded(null, $"it is {pic.Width} x {pic.Height} on disk, not {width} x {height} as when it was loaded");
-            GpuTexture.BleedIntoTransparent(pic.Pixels, width, height, passes: 8);
-            return new Decoded(pic.Pixels, null);
+            return new Decoded(TexturePixels.FromFile(file, width, height, step), null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException
                                        or OverflowException or IndexOutOfRangeException or NotSupportedException or InvalidDataException)
@@ -326,5 +414,6 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         _wanted.Clear();
         _toDecode.Clear();
         _toUpload.Clear();
+        _toUpgrade.Clear();
     }
 }

@@ -4,9 +4,11 @@ using Veruvere.Platform.Raylib;
 namespace Veruvere.Platform.Tests;
 
 /// <summary>
-/// The window's textures, in a real window in this process (the only test that opens one here): a scene
-/// loading behind a cover has its pictures decoded and uploaded in slices before it shows, a damaged
-/// picture is named once and left out, and the textures of a scene left behind are let go.
+/// The window's textures, in a real window in this process (the only test class that opens one here;
+/// its tests run one after another): a scene loading behind a cover has its pictures decoded and uploaded
+/// in slices before it shows, a damaged picture is named once and left out, the textures of a scene left
+/// behind are let go, pictures shown at half size are kept at half size until drawn larger, white
+/// pictures are kept as their alpha, and decoding leaves no picture-sized garbage.
 /// </summary>
 public class WindowPictureTests
 {
@@ -105,6 +107,161 @@ public class WindowPictureTests
             host.RunFrames(2);
             Assert.Equal(2, backend.TextureStats.Count);
             Assert.Equal(2 * picture, backend.TextureStats.Bytes);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    private static string PictureFolder(params (string Name, int Side, Rgba Colour, bool SoftEdge)[] pictures)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "veruvere-pics-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(Path.Combine(root, "Pics"));
+        foreach (var (name, side, colour, soft) in pictures)
+        {
+            var pic = new Picture(side, side);
+            for (var y = 0; y < side; y++)
+            for (var x = 0; x < side; x++)
+            {
+                var p = (y * side + x) * 4;
+                pic.Pixels[p] = (byte)(colour.R * 255);
+                pic.Pixels[p + 1] = (byte)(colour.G * 255);
+                pic.Pixels[p + 2] = (byte)(colour.B * 255);
+                // A soft left edge, as a colour fill has; the right half solid.
+                pic.Pixels[p + 3] = soft ? (byte)Math.Min(255, 255 * 2 * x / side) : (byte)255;
+            }
+            File.WriteAllBytes(Path.Combine(root, "Pics", name + ".png"), PngCodec.Encode(pic));
+        }
+        return root;
+    }
+
+    private static RaylibBackend? OpenWindow(bool inline = false)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        // 540 x 960: the 1080 x 1920 canvas at half size, as the game's window opens on a full-HD monitor.
+        return RaylibBackend.Open(new WindowSettings { PaceFrames = false, Audio = false, FitMonitor = false, PreparePicturesInline = inline });
+    }
+
+    private static ImageView Picture(SceneNode canvas, string name, int side, Rgba? tint = null)
+    {
+        var box = TestHost.Box(canvas, name, Vector2.Zero, new Vector2(side, side));
+        var image = box.GetComponent<ImageView>()!;
+        image.Sprite = Engine.Resources.Load<SpriteAsset>("Pics/" + name);
+        if (tint is { } t) image.Color = t;
+        return image;
+    }
+
+    private static Rgba Centre(RaylibBackend backend)
+    {
+        var shot = backend.CaptureScreen();
+        // Right of the middle: inside the solid half of the test pictures.
+        return shot.GetPixel(shot.Width / 2 + shot.Width / 40, shot.Height / 2);
+    }
+
+    [SkippableFact]
+    public void APictureShownAtHalfSizeIsKeptAtHalfSizeUntilItIsDrawnLargerAndThenComesWhole()
+    {
+        var backend = OpenWindow();
+        Skip.If(backend is null, "no display (DISPLAY is not set); run the tests under xvfb-run");
+        var root = PictureFolder(("big", 256, new Rgba(0.1f, 0.8f, 0.2f, 1), false));
+        try
+        {
+            using var host = new GameHost(backend, new HostOptions { LogToConsole = false, Seed = 1, AssetsRoot = root });
+            ImageView? image = null;
+            host.Scenes.Register("Empty", () => UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)));
+            host.Scenes.Register("Picture", () => image = Picture(UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)).Node, "big", 256));
+            host.Scenes.LoadNow("Empty");
+            host.RunFrames(2);
+            var load = host.Scenes.LoadAsync("Picture");
+            Assert.True(host.RunUntil(() => load.IsDone && backend.TextureStats.Count == 1, 10));
+            host.RunFrames(2);
+            const long whole = 256 * 256 * 4;
+            Assert.Equal(whole / 4, backend.TextureStats.Bytes);
+            Assert.Equal(0, backend.TextureStats.Upgraded);
+            var c = Centre(backend);
+            Assert.True(c.G > 0.7f && c.R < 0.25f, $"the half-size picture is drawn in its colour ({c})");
+
+            // Three times as large on screen: the half-size picture would be stretched, so it comes whole.
+            image!.Node.LocalScale = new System.Numerics.Vector3(3, 3, 1);
+            Assert.True(host.RunUntil(() => backend.TextureStats.Bytes == whole, 5), $"fetched whole ({backend.TextureStats.Bytes} bytes)");
+            Assert.Equal(1, backend.TextureStats.Upgraded);
+            c = Centre(backend);
+            Assert.True(c.G > 0.7f && c.R < 0.25f, $"the whole picture is drawn in its colour ({c})");
+
+            // The picture is known now to be drawn large: loaded again, it comes whole from the start.
+            var away = host.Scenes.LoadAsync("Empty");
+            Assert.True(host.RunUntil(() => away.IsDone && backend.TextureStats.Count == 0, 5), "let go with its scene");
+            load = host.Scenes.LoadAsync("Picture");
+            Assert.True(host.RunUntil(() => load.IsDone && backend.TextureStats.Count == 1, 10));
+            Assert.Equal(whole, backend.TextureStats.Bytes);
+            Assert.Equal(1, backend.TextureStats.Upgraded);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    [SkippableFact]
+    public void AWhitePictureIsKeptAsItsAlphaAndDrawsInItsTint()
+    {
+        var backend = OpenWindow();
+        Skip.If(backend is null, "no display (DISPLAY is not set); run the tests under xvfb-run");
+        var root = PictureFolder(("fill", 128, Rgba.White, true), ("coloured", 128, new Rgba(1, 1, 0.99f, 1), true));
+        try
+        {
+            using var host = new GameHost(backend, new HostOptions { LogToConsole = false, Seed = 1, AssetsRoot = root });
+            host.Scenes.Register("Fill", () => Picture(UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)).Node, "fill", 512, new Rgba(0.9f, 0.2f, 0.4f, 1)));
+            host.Scenes.Register("Coloured", () => Picture(UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)).Node, "coloured", 512));
+            var load = host.Scenes.LoadAsync("Fill");
+            Assert.True(host.RunUntil(() => load.IsDone && backend.TextureStats.Count == 1, 10));
+            host.RunFrames(2);
+            // Drawn at twice its size (512 units of a half-size canvas for 128 pixels): whole, two bytes a pixel.
+            Assert.Equal(128 * 128 * 2, backend.TextureStats.Bytes);
+            var c = Centre(backend);
+            Assert.True(Math.Abs(c.R - 0.9f) < 0.05f && Math.Abs(c.G - 0.2f) < 0.05f && Math.Abs(c.B - 0.4f) < 0.05f, $"the fill shows its tint ({c})");
+
+            // Nearly white is not white: it keeps all four channels.
+            load = host.Scenes.LoadAsync("Coloured");
+            Assert.True(host.RunUntil(() => load.IsDone && backend.TextureStats.Count == 1, 10));
+            host.RunFrames(2);
+            Assert.Equal(128 * 128 * 4, backend.TextureStats.Bytes);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    [SkippableFact]
+    public void DecodingAPictureLeavesNoPictureSizedGarbage()
+    {
+        var backend = OpenWindow(inline: true);
+        Skip.If(backend is null, "no display (DISPLAY is not set); run the tests under xvfb-run");
+        var root = PictureFolder(("small", 16, new Rgba(0.5f, 0.2f, 0.8f, 1), true), ("large", 1024, new Rgba(0.5f, 0.2f, 0.8f, 1), true));
+        try
+        {
+            using var host = new GameHost(backend, new HostOptions { LogToConsole = false, Seed = 1, AssetsRoot = root });
+            foreach (var name in new[] { "small", "large" })
+                host.Scenes.Register(name, () => Picture(UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)).Node, name, 1024));
+            host.Scenes.Register("Empty", () => new SceneNode("Nothing"));
+            long Allocated(string scene)
+            {
+                host.Scenes.LoadNow("Empty");
+                host.RunFrames(2);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Scenes.LoadNow(scene);
+                host.RunFrames(3);
+                Assert.Equal(1, backend.TextureStats.Count);
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Allocated("small");
+            Allocated("large");
+            var small = Allocated("small");
+            var large = Allocated("large");
+            // A 1024 x 1024 picture is 4 MB of pixels; through managed arrays it cost at least that again.
+            Assert.True(large - small < 256 * 1024, $"a large picture's load allocates {large - small} bytes more than a small one's");
         }
         finally
         {

@@ -20,6 +20,12 @@ public sealed class DrawList
     /// </summary>
     public int CoverStart { get; internal set; }
 
+    /// <summary>
+    /// Screen pixels per canvas unit of the canvas that draws the most (1 when none): what a picture drawn at
+    /// its own size on the screen's canvas comes to, so a backend can keep pictures no finer than that.
+    /// </summary>
+    public float Scale { get; internal set; } = 1f;
+
     /// <summary>The commands that can show: from <see cref="CoverStart"/> on.</summary>
     public ReadOnlySpan<DrawCommand> Visible => _items.AsSpan(CoverStart, Count - CoverStart);
 

@@ -231,12 +231,21 @@ public sealed class UiSystem
         _clips.Clear();
         var screen = ScreenSize;
         _clips.Push(new RectF(0, 0, screen.X, screen.Y));
+        float scale = 1f, most = 0;
         foreach (var canvas in _canvases)
         {
             if (canvas.IsDestroyed || !canvas.Enabled || !canvas.Node.ActiveInHierarchy || canvas.Node.Parent is not null) continue;
             if (sceneOnly && !canvas.InPictures) continue;
+            var before = DrawList.Count;
             Visit(canvas.Node, WorldToScreen(canvas), Vector2.Zero, new Vector2(0.5f, 0.5f), 1f);
+            // The screen's own canvas, not an overlay made for another shape of screen.
+            if (DrawList.Count - before > most)
+            {
+                most = DrawList.Count - before;
+                scale = canvas.ScaleFactor;
+            }
         }
+        DrawList.Scale = scale;
         if (!sceneOnly) DrawFocusMark();
     }
 

@@ -1,0 +1,183 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Runtime.InteropServices;
+
+namespace Veruvere.Platform.Resources;
+
+/// <summary>
+/// Reads the PNG files a content step writes (8 bits a channel, not interlaced; grey, RGB, palette, grey
+/// with alpha or RGBA) straight into RGBA pixels in native memory, a row at a time: a backend uploading
+/// pictures leaves no picture-sized garbage behind it, and the system's zlib inflates faster than a
+/// managed decoder. Other kinds of PNG are left to <see cref="PngCodec"/>.
+/// </summary>
+public static unsafe class NativePng
+{
+    private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
+
+    /// <summary>
+    /// RGBA pixels allocated with <see cref="Marshal.AllocHGlobal(nint)"/> (free them with
+    /// <see cref="Marshal.FreeHGlobal"/>); null when the file is a PNG of a kind this reader leaves to
+    /// <see cref="PngCodec"/>. Damaged or cut-short files throw <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static byte* TryDecodeRgba(string file, out int width, out int height)
+    {
+        width = height = 0;
+        using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
+        Span<byte> head = stackalloc byte[33];
+        if (fs.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head[..8].SequenceEqual(Signature)
+            || BinaryPrimitives.ReadInt32BigEndian(head[8..]) != 13 || !head[12..16].SequenceEqual("IHDR"u8))
+            throw new InvalidDataException("it does not start as a PNG picture");
+        int w = BinaryPrimitives.ReadInt32BigEndian(head[16..]), h = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+        int depth = head[24], colour = head[25], interlace = head[28];
+        if (w is <= 0 or > PngCodec.MaxSide || h is <= 0 or > PngCodec.MaxSide)
+            throw new InvalidDataException($"its header gives a size of {w} x {h}");
+        var channels = colour switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+        if (depth != 8 || interlace != 0 || channels == 0 || head[26] != 0 || head[27] != 0) return null;
+
+        // Chunks before the image data: the palette and its transparency are all this reader needs.
+        Span<byte> palette = stackalloc byte[256 * 4];
+        for (var i = 0; i < 256; i++) palette[i * 4 + 3] = 255;
+        Span<byte> chunk = stackalloc byte[8];
+        Span<byte> table = stackalloc byte[768];
+        int idatLength;
+        while (true)
+        {
+            if (fs.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) < 8) throw new InvalidDataException("it ends before its image data");
+            var length = BinaryPrimitives.ReadInt32BigEndian(chunk);
+            if (length < 0) throw new InvalidDataException("a chunk has a negative length");
+            if (chunk[4..8].SequenceEqual("IDAT"u8)) { idatLength = length; break; }
+            if (chunk[4..8].SequenceEqual("IEND"u8)) throw new InvalidDataException("it has no image data");
+            if (chunk[4..8].SequenceEqual("PLTE"u8) && length <= 768 && length % 3 == 0)
+            {
+                fs.ReadExactly(table[..length]);
+                for (var i = 0; i < length / 3; i++) table.Slice(i * 3, 3).CopyTo(palette.Slice(i * 4, 3));
+                fs.Seek(4, SeekOrigin.Current);
+            }
+            else if (chunk[4..8].SequenceEqual("tRNS"u8) && colour == 3 && length <= 256)
+            {
+                fs.ReadExactly(table[..length]);
+                for (var i = 0; i < length; i++) palette[i * 4 + 3] = table[i];
+                fs.Seek(4, SeekOrigin.Current);
+            }
+            else fs.Seek((long)length + 4, SeekOrigin.Current);
+        }
+
+        var stride = w * channels;
+        var current = new byte[stride + 1];
+        var previous = new byte[stride + 1];
+        var pixels = (byte*)Marshal.AllocHGlobal((nint)((long)w * h * 4));
+        try
+        {
+            using var z = new ZLibStream(new ImageDataStream(fs, idatLength), CompressionMode.Decompress);
+            for (var y = 0; y < h; y++)
+            {
+                try { z.ReadExactly(current); }
+                catch (EndOfStreamException) { throw new InvalidDataException($"its image data ends at row {y} of {h}"); }
+                Unfilter(current, previous, channels);
+                ToRgba(current.AsSpan(1), new Span<byte>(pixels + (long)y * w * 4, w * 4), colour, palette);
+                (current, previous) = (previous, current);
+            }
+            width = w;
+            height = h;
+            return pixels;
+        }
+        catch
+        {
+            Marshal.FreeHGlobal((nint)pixels);
+            throw;
+        }
+    }
+
+    private static void Unfilter(byte[] row, byte[] above, int bpp)
+    {
+        var n = row.Length;
+        switch (row[0])
+        {
+            case 0:
+                break;
+            case 1:
+                for (var i = 1 + bpp; i < n; i++) row[i] += row[i - bpp];
+                break;
+            case 2:
+                for (var i = 1; i < n; i++) row[i] += above[i];
+                break;
+            case 3:
+                for (var i = 1; i < n; i++) row[i] += (byte)(((i > bpp ? row[i - bpp] : 0) + above[i]) >> 1);
+                break;
+            case 4:
+                for (var i = 1; i < n; i++)
+                {
+                    int a = i > bpp ? row[i - bpp] : 0, b = above[i], c = i > bpp ? above[i - bpp] : 0;
+                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                    row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                }
+                break;
+            default:
+                throw new InvalidDataException($"a row has the unknown filter {row[0]}");
+        }
+    }
+
+    private static void ToRgba(ReadOnlySpan<byte> src, Span<byte> dst, int colour, ReadOnlySpan<byte> palette)
+    {
+        var w = dst.Length / 4;
+        switch (colour)
+        {
+            case 6:
+                src.CopyTo(dst);
+                break;
+            case 2:
+                for (var x = 0; x < w; x++) { dst[x * 4] = src[x * 3]; dst[x * 4 + 1] = src[x * 3 + 1]; dst[x * 4 + 2] = src[x * 3 + 2]; dst[x * 4 + 3] = 255; }
+                break;
+            case 0:
+                for (var x = 0; x < w; x++) { dst[x * 4] = dst[x * 4 + 1] = dst[x * 4 + 2] = src[x]; dst[x * 4 + 3] = 255; }
+                break;
+            case 4:
+                for (var x = 0; x < w; x++) { dst[x * 4] = dst[x * 4 + 1] = dst[x * 4 + 2] = src[x * 2]; dst[x * 4 + 3] = src[x * 2 + 1]; }
+                break;
+            case 3:
+                for (var x = 0; x < w; x++) palette.Slice(src[x] * 4, 4).CopyTo(dst.Slice(x * 4, 4));
+                break;
+        }
+    }
+
+    /// <summary>The image data of a PNG file as one stream, across its IDAT chunks (their checksums skipped).</summary>
+    private sealed class ImageDataStream(Stream file, int firstLength) : Stream
+    {
+        private int _left = firstLength;
+        private bool _done;
+
+        public override int Read(Span<byte> buffer)
+        {
+            while (_left == 0 && !_done) NextChunk();
+            if (_done || buffer.IsEmpty) return 0;
+            var n = file.Read(buffer[..Math.Min(buffer.Length, _left)]);
+            if (n == 0) throw new InvalidDataException("its image data is cut short");
+            _left -= n;
+            return n;
+        }
+
+        private void NextChunk()
+        {
+            Span<byte> head = stackalloc byte[12];
+            // The checksum of the chunk just read, then the next chunk's length and type.
+            if (file.ReadAtLeast(head, 12, throwOnEndOfStream: false) < 12 || !head[8..12].SequenceEqual("IDAT"u8))
+            {
+                _done = true;
+                return;
+            }
+            _left = BinaryPrimitives.ReadInt32BigEndian(head[4..]);
+            if (_left < 0) throw new InvalidDataException("a chunk has a negative length");
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+}
