@@ -117,8 +117,9 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
 
     // ---------------------------------------------------------------- preparing
 
-    public void Prepare(IReadOnlyList<SpriteAsset> first, IReadOnlyList<SpriteAsset> later)
+    public void Prepare(IReadOnlyList<SpriteAsset> first, IReadOnlyList<SpriteAsset> later, float screenScale)
     {
+        _scale = ScaleOrWhole(screenScale);
         foreach (var e in _wanted) e.Wanted = false;
         _wanted.Clear();
         _collectWhenReady = !Inline;
@@ -199,7 +200,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     /// <summary>Collects finished decodes, starts waiting ones and uploads within the frame's allowance.</summary>
     public void BeginFrame(float scale)
     {
-        _scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
+        _scale = ScaleOrWhole(scale);
         _frame++;
         _uploadedThisFrame = 0;
         for (var i = _decoding.Count - 1; i >= 0; i--)
@@ -303,6 +304,8 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         Upload(e, decoded);
         return e.Texture;
     }
+
+    private static float ScaleOrWhole(float scale) => scale > 0 && float.IsFinite(scale) ? scale : 1f;
 
     private int StepFor(SpriteAsset sprite, float drawnAt) =>
         HalveSmallPictures && drawnAt * 2 <= HalfSizeStretch && sprite.TextureWidth > 1 && sprite.TextureHeight > 1 ? 2 : 1;

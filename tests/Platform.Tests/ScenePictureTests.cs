@@ -17,7 +17,7 @@ public class ScenePictureTests
         public bool Ready { get; set; }
         public long Frame { get; set; }
 
-        public void Prepare(IReadOnlyList<SpriteAsset> first, IReadOnlyList<SpriteAsset> later) =>
+        public void Prepare(IReadOnlyList<SpriteAsset> first, IReadOnlyList<SpriteAsset> later, float screenScale) =>
             Calls.Add((first.ToList(), later.ToList(), Frame));
 
         public bool IsReady => Ready;

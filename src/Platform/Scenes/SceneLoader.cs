@@ -110,9 +110,12 @@ public sealed class SceneLoader
         {
             if (immediate)
             {
-                // Start-up: the pictures decode side by side while the first frame is on its way.
+                // Start-up: the pictures decode side by side while the first frame is on its way. The
+                // frame's layout comes first, so the preparer knows how large the screen shows them.
+                _host.Ui.Layout();
+                _host.Ui.BuildDrawList();
                 var (first, later) = ScenePictures.Gather(_host.Tree);
-                preparer.Prepare(first, later);
+                preparer.Prepare(first, later, _host.Ui.DrawList.Scale);
             }
             else
             {
@@ -151,7 +154,7 @@ public sealed class SceneLoader
         {
             if (_host.Clock.FrameCount <= p.BuiltFrame) return;
             var (first, later) = ScenePictures.Gather(_host.Tree);
-            preparer?.Prepare(first, later);
+            preparer?.Prepare(first, later, _host.Ui.DrawList.Scale);
             p.Waiting = System.Diagnostics.Stopwatch.StartNew();
         }
         var ready = preparer is null || preparer.IsReady;
