@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text.Json.Nodes;
 
 namespace Veruvere.Platform.Tests;
@@ -37,12 +37,12 @@ public class AtlasTests
                 pictures["UI/" + name] = new JsonObject
                 {
                     ["page"] = 0, ["x"] = 2 + i * 12, ["y"] = 2, ["width"] = 8, ["height"] = 8,
-                    ["bytes"] = bytes.Length, ["sha256"] = Convert.ToHexStringLower(SHA256.HashData(bytes)),
+                    ["bytes"] = bytes.Length, ["xxh128"] = Convert.ToHexStringLower(XxHash128.Hash(bytes)),
                 };
             }
             var pageBytes = PngCodec.Encode(page);
             System.IO.File.WriteAllBytes(Path.Combine(Root, "Atlas", "page0.png"), pageBytes);
-            var pageEntry = new JsonObject { ["name"] = "page0", ["bytes"] = pageBytes.Length, ["sha256"] = Convert.ToHexStringLower(SHA256.HashData(pageBytes)) };
+            var pageEntry = new JsonObject { ["name"] = "page0", ["bytes"] = pageBytes.Length, ["xxh128"] = Convert.ToHexStringLower(XxHash128.Hash(pageBytes)) };
             Index = new JsonObject { ["$type"] = "AtlasIndex", ["pages"] = new JsonArray(pageEntry), ["pictures"] = pictures };
             WriteIndex();
         }
@@ -61,11 +61,24 @@ public class AtlasTests
         { "a picture the index does not know", f => f.Index["pictures"]!.AsObject().Remove("UI/c"), new[] { "a", "b" }, null },
         { "the index is not JSON", f => File.WriteAllText(f.File("Atlas", "atlas.json"), "{ \"pages\": [ \"page0\""), Array.Empty<string>(), "atlas.json" },
         { "an entry off its page", f => f.Index["pictures"]!["UI/a"]!["page"] = 3, Array.Empty<string>(), "atlas.json" },
+        { "an index with hashes of another kind", f => RenameHashes(f, "sha256"), Array.Empty<string>(), "atlas.json" },
         { "the page is missing", f => File.Delete(f.File("Atlas", "page0.png")), Array.Empty<string>(), "Atlas/page0" },
         { "the page is not a picture", f => File.WriteAllText(f.File("Atlas", "page0.png"), "no picture"), Array.Empty<string>(), "Atlas/page0" },
         { "the page is another picture", f => File.WriteAllBytes(f.File("Atlas", "page0.png"), PngCodec.Encode(new Picture(64, 64))), Array.Empty<string>(), "Atlas/page0" },
         { "the page's data is damaged", f => Damage(f.File("Atlas", "page0.png")), Array.Empty<string>(), "Atlas/page0" },
     };
+
+    /// <summary>An index whose hashes stand under another field, as an older content step wrote them.</summary>
+    private static void RenameHashes(Folder f, string key)
+    {
+        foreach (var entry in f.Index["pages"]!.AsArray().Concat(f.Index["pictures"]!.AsObject().Select(p => p.Value)))
+        {
+            var o = entry!.AsObject();
+            var hash = o["xxh128"]!.GetValue<string>();
+            o.Remove("xxh128");
+            o[key] = hash;
+        }
+    }
 
     /// <summary>Flips bytes in the middle of a file: its header still reads, its pixels do not.</summary>
     private static void Damage(string file)

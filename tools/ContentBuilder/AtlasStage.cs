@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using SkiaSharp;
@@ -74,7 +74,7 @@ static class AtlasStage
                 ["width"] = p.W,
                 ["height"] = p.H,
                 ["bytes"] = p.File.Length,
-                ["sha256"] = Convert.ToHexStringLower(SHA256.HashData(p.File)),
+                ["xxh128"] = Convert.ToHexStringLower(XxHash128.Hash(p.File)),
             };
             x += cw;
             shelf = Math.Max(shelf, ch);
@@ -95,7 +95,7 @@ static class AtlasStage
             {
                 ["name"] = $"page{i}",
                 ["bytes"] = bytes.Length,
-                ["sha256"] = Convert.ToHexStringLower(SHA256.HashData(bytes)),
+                ["xxh128"] = Convert.ToHexStringLower(XxHash128.Hash(bytes)),
             }).ToArray()),
             ["pictures"] = new JsonObject(index.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)kv.Value))),
         };

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text.Json;
 
 namespace Veruvere.Game.Tests.Content;
@@ -25,7 +25,7 @@ public class AtlasContentTests
             if (!File.Exists(file)) continue;
             var bytes = File.ReadAllBytes(file);
             var e = entry.Value;
-            if (Convert.ToHexStringLower(SHA256.HashData(bytes)) != e.GetProperty("sha256").GetString()) continue;
+            if (Convert.ToHexStringLower(XxHash128.Hash(bytes)) != e.GetProperty("xxh128").GetString()) continue;
             matched++;
             if (entry.Name.StartsWith("UI/", StringComparison.Ordinal)) uiPictures++;
             var own = PngCodec.Decode(bytes);
