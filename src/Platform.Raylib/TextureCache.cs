@@ -138,8 +138,10 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     private long Want(SpriteAsset sprite)
     {
         if (sprite.TextureWidth <= 0 || sprite.TextureHeight <= 0) return 0;
-        // A picture on an atlas page comes with its page (unless the page turned out unreadable).
-        if (sprite.AtlasPage is { } page && !(page.BackendTexture is Entry { Failed: true })) sprite = page;
+        // A picture on an atlas page comes with its page (unless the page turned out unreadable, or the
+        // picture is drawn larger than the half-size page can show).
+        if (sprite.AtlasPage is { } page && !(page.BackendTexture is Entry { Failed: true })
+            && !OffItsPage(sprite, page, _drawnAt.GetValueOrDefault(sprite.Path))) sprite = page;
         var e = EntryOf(sprite);
         if (e.Wanted) return 0;
         e.Wanted = true;
@@ -275,20 +277,44 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     /// </summary>
     public GpuTexture? Get(SpriteAsset sprite, float drawnAt, out Vector2 offset)
     {
-        if (sprite.AtlasPage is { } page && Get(page, drawnAt) is { } onPage)
+        if (sprite.AtlasPage is { } page)
         {
-            offset = sprite.AtlasRegion.Min;
-            return onPage;
+            var seen = Seen(sprite, drawnAt);
+            if (!OffItsPage(sprite, page, seen) && Get(page, drawnAt) is { } onPage)
+            {
+                offset = sprite.AtlasRegion.Min;
+                return onPage;
+            }
         }
         offset = Vector2.Zero;
         return Get(sprite, drawnAt);
+    }
+
+    /// <summary>The finest a picture has been drawn this run, this draw included.</summary>
+    private float Seen(SpriteAsset sprite, float drawnAt)
+    {
+        if (_drawnAt.TryGetValue(sprite.Path, out var seen) && seen >= drawnAt) return seen;
+        _drawnAt[sprite.Path] = drawnAt;
+        return drawnAt;
+    }
+
+    /// <summary>
+    /// A picture drawn larger than its half-size atlas page shows it is drawn from its own file, whole: one
+    /// picture's pixels, not a whole page's.
+    /// </summary>
+    private bool OffItsPage(SpriteAsset sprite, SpriteAsset page, float seen)
+    {
+        if (!HalveSmallPictures || seen * 2 <= HalfSizeStretch || sprite.FilePath is null) return false;
+        var pageStep = page.BackendTexture is Entry { Texture: { } t } ? t.Step
+            : StepFor(page, _drawnAt.TryGetValue(page.Path, out var p) ? p : _scale);
+        return pageStep > 1;
     }
 
     private GpuTexture? Get(SpriteAsset sprite, float drawnAt)
     {
         var e = EntryOf(sprite);
         e.LastDrawn = _frame;
-        if (!_drawnAt.TryGetValue(sprite.Path, out var seen) || drawnAt > seen) _drawnAt[sprite.Path] = seen = drawnAt;
+        var seen = Seen(sprite, drawnAt);
         if (e.Texture is { } t)
         {
             if (t.Step > 1 && drawnAt * t.Step > HalfSizeStretch && e.Step > 1) Upgrade(e);

@@ -268,4 +268,31 @@ public class WindowPictureTests
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
     }
+
+    [SkippableFact]
+    public void APictureDrawnLargerThanItsHalfSizeAtlasPageShowsComesFromItsOwnFileAndThePageStaysHalf()
+    {
+        var backend = OpenWindow();
+        Skip.If(backend is null, "no display (DISPLAY is not set); run the tests under xvfb-run");
+        using var folder = new AtlasTests.Folder();
+        using var host = new GameHost(backend, new HostOptions { LogToConsole = false, Seed = 1, AssetsRoot = folder.Root });
+        host.Scenes.Register("Pictures", () =>
+        {
+            var canvas = UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)).Node;
+            // "a" at its own size (half size on this window), "b" eight times as large.
+            var a = TestHost.Box(canvas, "A", new Vector2(-300, 0), new Vector2(8, 8));
+            a.GetComponent<ImageView>()!.Sprite = Engine.Resources.Load<SpriteAsset>("UI/a");
+            var b = TestHost.Box(canvas, "B", new Vector2(40, 0), new Vector2(64, 64));
+            b.GetComponent<ImageView>()!.Sprite = Engine.Resources.Load<SpriteAsset>("UI/b");
+        });
+        var load = host.Scenes.LoadAsync("Pictures");
+        Assert.True(host.RunUntil(() => load.IsDone, 10));
+        host.RunFrames(3);
+        // The 64 x 64 page at half size, and b's own 8 x 8 picture whole; no page fetched whole for b.
+        Assert.Equal(2, backend.TextureStats.Count);
+        Assert.Equal(32 * 32 * 4 + 8 * 8 * 4, backend.TextureStats.Bytes);
+        Assert.Equal(0, backend.TextureStats.Upgraded);
+        var c = Centre(backend);
+        Assert.True(Math.Abs(c.R - 0.2f) < 0.05f && c.B > 0.3f, $"b is drawn, in its own colours ({c})");
+    }
 }
