@@ -51,12 +51,21 @@ public class ScenePictureTests
         }
     }
 
+    /// <summary>A list that makes its rows later: the next ones are wanted with the scene, the far ones after everything else.</summary>
+    private sealed class RowsToCome : SceneScript, IShowsPictures
+    {
+        public List<SpriteAsset> Soon { get; } = new();
+        public List<SpriteAsset> Far { get; } = new();
+        IEnumerable<SpriteAsset> IShowsPictures.PicturesShownLater => Soon;
+        IEnumerable<SpriteAsset> IShowsPictures.PicturesShownLast => Far;
+    }
+
     private static (GameHost Host, PreparingBackend Backend, Dictionary<string, SpriteAsset> Pics) Make(int rows = 30)
     {
         var backend = new PreparingBackend();
         var host = new GameHost(backend, new HostOptions { LogToConsole = false, Seed = 1 });
         var pics = new Dictionary<string, SpriteAsset>();
-        foreach (var n in new[] { "authored", "chosen", "hidden", "petal" }) pics[n] = Pic(n);
+        foreach (var n in new[] { "authored", "chosen", "hidden", "petal", "soon", "far" }) pics[n] = Pic(n);
         for (var i = 0; i < rows; i++) pics["row" + i] = Pic("row" + i);
         host.Scenes.Register("Empty", () => new SceneNode("Nothing"));
         host.Scenes.Register("Pictures", () =>
@@ -76,6 +85,13 @@ public class ScenePictureTests
             for (var i = 0; i < rows; i++) TestHost.Box(list, "Row" + i, Vector2.Zero, new Vector2(50, 50)).GetComponent<ImageView>()!.Sprite = pics["row" + i];
             TestHost.Box(list, "Hidden", Vector2.Zero, new Vector2(50, 50)).GetComponent<ImageView>()!.Sprite = pics["hidden"];
             list.SetActive(false);
+            // A list ahead of the other in the tree whose far rows still come after the other's tail.
+            var coming = new SceneNode("Coming", canvas);
+            coming.SetAsFirstSibling();
+            var rowsToCome = coming.AddComponent<RowsToCome>();
+            rowsToCome.Soon.Add(pics["soon"]);
+            rowsToCome.Far.Add(pics["far"]);
+            rowsToCome.Far.Add(pics["row29"]);
         });
         host.Scenes.LoadNow("Empty");
         host.RunFrames(1);
@@ -106,6 +122,9 @@ public class ScenePictureTests
             Assert.Contains(pics["row0"], call.First);
             Assert.Contains(pics["row29"], call.Later);
             Assert.Contains(pics["hidden"], call.Later);
+            // Rows a list has not made yet: the next ones with the first screenfuls, the far ones last of all.
+            Assert.Contains(pics["soon"], call.First);
+            Assert.Equal(pics["far"], call.Later[^1]);
 
             backend.Ready = true;
             host.RunFrames(1);

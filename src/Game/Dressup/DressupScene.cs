@@ -292,7 +292,7 @@ public sealed class DressupScene : SceneScript
         model is not null && model.selectedItems.TryGetValue(data.type, out var sprite) && sprite == data.sprite;
 
     /// <summary>Marks in the panel a default top or bottom the model put on by itself.</summary>
-    public void ApplyDefaultItem(ItemData data) => itemPanel?.SelectItem(itemPanel.GetItemButton(data), false);
+    public void ApplyDefaultItem(ItemData data) => itemPanel?.SelectItem(data, false);
 
     /// <summary>The model's click handler; the screen does nothing with it.</summary>
     public void OnClickModel()
@@ -614,9 +614,8 @@ public sealed class DressupScene : SceneScript
     {
         foreach (var list in panel.itemList.Values)
         {
-            if (list.Items is null) continue;
-            foreach (var button in list.Items)
-                if (button.Data is { sprite: { } sprite } data) _itemsBySprite.TryAdd(sprite, data);
+            foreach (var data in list.Entries)
+                if (data.sprite is { } sprite) _itemsBySprite.TryAdd(sprite, data);
         }
     }
 
@@ -721,7 +720,8 @@ public sealed class DressupScene : SceneScript
                 foreach (var item in items)
                 {
                     GameData.UnlockItem(item);
-                    var button = itemPanel?.GetItemButton(item);
+                    // A button not made yet shows the item unlocked when it is.
+                    var button = itemPanel is not null && itemPanel.itemList.TryGetValue(item.type, out var list) ? list.MadeButton(item) : null;
                     button?.UnlockAnimation();
                     if (button is { Node.ActiveInHierarchy: true }) sparkles?.Over(button.Node);
                     else if (model is not null) sparkles?.OverWornItem(model, item);
@@ -808,7 +808,7 @@ public sealed class DressupScene : SceneScript
         }
         menuPanel.OnClickButton(type.ToString());
         // The keyboard goes on in the list: to the worn item, or the first.
-        var button = itemPanel.selectedButtons.GetValueOrDefault(type) ?? itemPanel.GetDefaultItem(type);
+        var button = itemPanel.SelectedButton(type) ?? itemPanel.GetDefaultItem(type);
         if (button is not null) Engine.Input.Focus.Focus(button.Node);
     }
 

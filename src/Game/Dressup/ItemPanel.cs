@@ -64,8 +64,8 @@ public sealed class ItemPanel : SceneScript
     /// <summary>The list of each type that has one; built when the panel is created.</summary>
     public readonly Dictionary<ItemType, ItemList> itemList = new();
 
-    /// <summary>The selected button of each item type.</summary>
-    public readonly Dictionary<ItemType, ItemButton?> selectedButtons = new();
+    // The item marked chosen in each type's list; its button shows the mark once it is made.
+    private readonly Dictionary<ItemType, ItemData?> _chosen = new();
 
     /// <summary>The ten types with a list, in menu order.</summary>
     public readonly List<ItemType> itemTypes = new()
@@ -75,6 +75,7 @@ public sealed class ItemPanel : SceneScript
     };
 
     private Action<ItemButton, bool>? _clickHandler;
+    private Action<ItemButton>? _buttonMade;
     private Action<Vector2>? _scrollHandler;
 
     protected override void OnCreate()
@@ -89,12 +90,27 @@ public sealed class ItemPanel : SceneScript
         AddList(ItemType.SHOES, shoesList);
         AddList(ItemType.BAGS, bagsList);
         AddList(ItemType.ACCESSORIES, accessoriesList);
-        foreach (var list in itemList.Values) list.Initialize();
-
         _clickHandler = OnClickItem;
+        _buttonMade = Prepare;
+        foreach (var list in itemList.Values)
+        {
+            list.Initialize();
+            list.onButtonMade = _buttonMade;
+        }
+
         _scrollHandler = OnScroll;
         if (keepToggle is not null) keepToggle.onClick += _ => ToggleKeep();
         if (scrollRect is not null) scrollRect.OnValueChanged += _scrollHandler;
+    }
+
+    // Rows are made as they come near the view: down to one more view below it, so they are there before they scroll in.
+    protected override void OnUpdate()
+    {
+        if (ShownType is not { } type || !itemList.TryGetValue(type, out var list) || !list.Node.ActiveSelf) return;
+        if (scrollRect?.Viewport is not { } view || itemContainer is null || list.Rect is not { } rect) return;
+        // The content hangs from the view's top edge and the list from the content's: the view's bottom edge
+        // lies the content's scroll, plus the list's own offset, plus the view's height below the list's top.
+        list.MakeRowsDownTo(itemContainer.AnchoredPosition.Y + rect.AnchoredPosition.Y + 2 * view.Rect.Height);
     }
 
     protected override void OnDestroy()
@@ -157,14 +173,11 @@ public sealed class ItemPanel : SceneScript
     {
         foreach (var list in itemList.Values)
         {
-            if (list.Items is null) continue;
-            foreach (var button in list.Items)
+            foreach (var data in list.Entries)
             {
-                if (button.Data is not { } data) continue;
                 var chosen = model.selectedItems.TryGetValue(data.type, out var sprite) && sprite is not null && sprite == data.sprite;
-                if (button.IsSelected != chosen) button.SetSelected(chosen);
-                if (chosen) selectedButtons[data.type] = button;
-                else if (selectedButtons.TryGetValue(data.type, out var marked) && marked == button) selectedButtons[data.type] = null;
+                if (chosen) Mark(data.type, data);
+                else if (_chosen.GetValueOrDefault(data.type) == data) Mark(data.type, null);
             }
         }
     }
@@ -174,8 +187,9 @@ public sealed class ItemPanel : SceneScript
     {
         foreach (var list in itemList.Values)
         {
-            if (list.Items is null || !list.Node.ActiveInHierarchy) continue;
-            foreach (var button in list.Items) button.ShowColour();
+            if (!list.Node.ActiveInHierarchy) continue;
+            var made = list.Made;
+            for (var i = 0; i < made.Count; i++) made[i].ShowColour();
         }
     }
 
@@ -185,13 +199,16 @@ public sealed class ItemPanel : SceneScript
     /// <summary>Connects the buttons of one list to the panel.</summary>
     public void InitializeItemList(ItemType type, ItemList list)
     {
-        if (list.Items is null) return;
-        foreach (var button in list.Items)
-        {
-            button.onClick = _clickHandler;
-            button.colourOf = colourOf;
-            button.ShowColour();
-        }
+        foreach (var button in list.Made) Prepare(button);
+    }
+
+    // A button gets the panel's handlers and shows its item's mark and colour, whenever it was made.
+    private void Prepare(ItemButton button)
+    {
+        button.onClick = _clickHandler;
+        button.colourOf = colourOf;
+        if (button.Data is { } data) button.SetSelected(_chosen.GetValueOrDefault(data.type) == data);
+        button.ShowColour();
     }
 
     private void OnScroll(Vector2 position)
@@ -228,61 +245,74 @@ public sealed class ItemPanel : SceneScript
     /// <summary>Marks a button selected within its item type, raising the choose event when asked.</summary>
     public void SelectItem(ItemButton? item, bool propagateEvent)
     {
-        if (item?.Data is not { } data) return;
-        if (propagateEvent) onChooseItem?.Invoke(data);
-
-        var key = data.type;
-        if (selectedButtons.TryGetValue(key, out var previous) && previous is not null)
-        {
-            previous.SetSelected(false);
-            if (previous == item && Model.IsRemoveableItem(key) && !(propagateEvent && isWorn is not null && isWorn(data)))
-            {
-                // Choosing a removable item again takes it off, as the model does.
-                selectedButtons[key] = null;
-                return;
-            }
-        }
-        item.SetSelected(true);
-        selectedButtons[key] = item;
+        if (item?.Data is { } data) Choose(data, propagateEvent);
     }
 
-    /// <summary>Selects the button of an item (found with <see cref="GetItemButton"/>).</summary>
-    public void SelectItem(ItemData data, bool propagateEvent) => SelectItem(GetItemButton(data), propagateEvent);
-
-    /// <summary>The button of an item in the list of its type, or none.</summary>
-    public ItemButton? GetItemButton(ItemData? data)
+    /// <summary>Marks an item of the lists selected within its type (its button made or not), raising the choose event when asked.</summary>
+    public void SelectItem(ItemData? data, bool propagateEvent)
     {
-        if (data is null || !itemList.TryGetValue(data.type, out var list) || list.Items is null) return null;
-        foreach (var button in list.Items)
-            if (button.Data?.name == data.name) return button;
+        if (ListOf(data) is { } list && list.IndexOf(data) is var index and >= 0) Choose(list.Entries[index], propagateEvent);
+    }
+
+    private void Choose(ItemData data, bool propagateEvent)
+    {
+        if (propagateEvent) onChooseItem?.Invoke(data);
+        var key = data.type;
+        if (_chosen.GetValueOrDefault(key) == data && Model.IsRemoveableItem(key) && !(propagateEvent && isWorn is not null && isWorn(data)))
+        {
+            // Choosing a removable item again takes it off, as the model does.
+            Mark(key, null);
+            return;
+        }
+        Mark(key, data);
+    }
+
+    // The one place the marks change: the item chosen in a type, and the buttons made of the old and the new one.
+    private void Mark(ItemType type, ItemData? data)
+    {
+        var previous = _chosen.GetValueOrDefault(type);
+        _chosen[type] = data;
+        if (previous is not null && previous != data) ListOf(previous)?.MadeButton(previous)?.SetSelected(false);
+        if (data is not null) ListOf(data)?.MadeButton(data)?.SetSelected(true);
+    }
+
+    // The list an item is in: the one of its type, or for a piece worn over another (a vest over a top) the one that holds it.
+    private ItemList? ListOf(ItemData? data)
+    {
+        if (data is null) return null;
+        if (itemList.TryGetValue(data.type, out var own) && own.IndexOf(data) >= 0) return own;
+        foreach (var list in itemList.Values)
+            if (list.IndexOf(data) >= 0) return list;
         return null;
     }
 
+    /// <summary>The item marked chosen in a type's list, or none.</summary>
+    public ItemData? ChosenItem(ItemType type) => _chosen.GetValueOrDefault(type);
+
+    /// <summary>The marked button of a type (made now if it was not yet), or none.</summary>
+    public ItemButton? SelectedButton(ItemType type) => GetItemButton(ChosenItem(type));
+
+    /// <summary>The button of an item in the list of its type (made now if it was not yet), or none.</summary>
+    public ItemButton? GetItemButton(ItemData? data) => ListOf(data) is { } list ? list.ButtonAt(list.IndexOf(data)) : null;
+
     /// <summary>The first button of a type's list, or none for an empty or missing list.</summary>
-    public ItemButton? GetDefaultItem(ItemType type) =>
-        itemList.TryGetValue(type, out var list) && list.Items is { Length: > 0 } items ? items[0] : null;
+    public ItemButton? GetDefaultItem(ItemType type) => itemList.TryGetValue(type, out var list) ? list.ButtonAt(0) : null;
 
     /// <summary>The item called <paramref name="name"/> in a type's list, marked selected; none when absent.</summary>
     public ItemData? GetAndSelectItem(ItemType type, string name)
     {
-        if (!itemList.TryGetValue(type, out var list) || list.Items is null) return null;
-        foreach (var button in list.Items)
-        {
-            if (button.Data is not { } data || data.name != name) continue;
-            button.SetSelected(true);
-            selectedButtons[data.type] = button;
-            return data;
-        }
-        return null;
+        if (!itemList.TryGetValue(type, out var list) || list.Find(name) is not { } data) return null;
+        Mark(data.type, data);
+        return data;
     }
 
     /// <summary>The surprise: a random item of a random category, worn whether locked or not.</summary>
     public void WearRandomItem()
     {
         var type = itemTypes[Engine.Random.Range(0, itemTypes.Count)];
-        if (!itemList.TryGetValue(type, out var list) || list.Items is not { Length: > 0 } items) return;
+        if (!itemList.TryGetValue(type, out var list) || list.Entries is not { Length: > 0 } items) return;
         var index = Engine.Random.Range(0, items.Length);
-        SelectItem(items[index], true);
+        Choose(items[index], true);
         Engine.Log.Info("Wear random item " + index + " of type: " + type);
     }
 }

@@ -284,9 +284,9 @@ public sealed class LookTools : SceneScript
     private static List<ItemData> Owned(ItemPanel panel, ItemType listType)
     {
         var owned = new List<ItemData>();
-        if (!panel.itemList.TryGetValue(listType, out var list) || list.Items is null) return owned;
-        foreach (var b in list.Items)
-            if (b.Data is { } data && (data.price < 1 || GameData.HasUnlocked(data))) owned.Add(data);
+        if (!panel.itemList.TryGetValue(listType, out var list)) return owned;
+        foreach (var data in list.Entries)
+            if (data.price < 1 || GameData.HasUnlocked(data)) owned.Add(data);
         return owned;
     }
 
@@ -304,21 +304,21 @@ public sealed class LookTools : SceneScript
     /// <summary>Puts the chosen item of a kept list back on (a kept top under a dress that goes).</summary>
     private static void PutBack(ItemPanel panel, Model model, ItemType listType)
     {
-        if (!panel.itemList.TryGetValue(listType, out var list) || list.Items is null) return;
-        foreach (var b in list.Items)
+        if (!panel.itemList.TryGetValue(listType, out var list)) return;
+        foreach (var data in list.Entries)
         {
-            if (b.Data is not { } data || !model.selectedItems.TryGetValue(data.type, out var s) || s != data.sprite) continue;
+            if (!model.selectedItems.TryGetValue(data.type, out var s) || s != data.sprite) continue;
             model.Change(data);
             return;
         }
-        if (list.Items.Length > 0 && list.Items[0].Data is { } first) model.Change(first);
+        if (list.Entries.Length > 0) model.Change(list.Entries[0]);
     }
 
     private static void TakeOff(ItemPanel panel, Model model, ItemType listType)
     {
-        if (!panel.itemList.TryGetValue(listType, out var list) || list.Items is null) return;
-        foreach (var b in list.Items)
-            if (b.Data is { } data && Model.IsRemoveableItem(data.type) && model.IsWearing(data)) model.Change(data);
+        if (!panel.itemList.TryGetValue(listType, out var list)) return;
+        foreach (var data in list.Entries)
+            if (Model.IsRemoveableItem(data.type) && model.IsWearing(data)) model.Change(data);
     }
 
     /// <summary>The doll gives a little hop as her clothes change.</summary>

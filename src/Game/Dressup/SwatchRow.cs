@@ -74,10 +74,10 @@ public sealed class SwatchRow : SceneScript
     // The item of the shown list that the doll wears, when it is the player's to colour.
     private ItemData? WornItem()
     {
-        if (panel?.ShownType is not { } type || model is null || !panel.itemList.TryGetValue(type, out var list) || list.Items is null) return null;
-        foreach (var button in list.Items)
-            if (button.Data is { } data && model.IsWearing(data))
-                return button.IsLocked || Colours.Of(data) is null ? null : data;
+        if (panel?.ShownType is not { } type || model is null || !panel.itemList.TryGetValue(type, out var list)) return null;
+        foreach (var data in list.Entries)
+            if (model.IsWearing(data))
+                return list.IsLocked(data) || Colours.Of(data) is null ? null : data;
         return null;
     }
 

@@ -225,7 +225,7 @@ public static class DressupSceneBuilder
         var lists = new Dictionary<ItemType, ItemList>();
         {
             var template = ItemButtonTemplate();
-            foreach (var (type, name) in Lists) lists[type] = PlaceList(content.Node, name, type, template);
+            foreach (var (type, name) in Lists) lists[type] = PlaceList(content.Node, name, type, template, viewTop - viewBottom);
         }
 
         var panel = node.AddComponent<ItemPanel>();
@@ -240,8 +240,11 @@ public static class DressupSceneBuilder
         return new ItemPanelParts(panel, back, arrowTop.Node, arrowBottom.Node, scroll, lists);
     }
 
-    /// <summary>One list of the item panel, filled with a button per item of its inventory and hidden until chosen.</summary>
-    private static ItemList PlaceList(SceneNode content, string name, ItemType type, NodeTemplate template)
+    /// <summary>
+    /// One list of the item panel, as tall as a button per item of its inventory and hidden until chosen. Its
+    /// first two views of buttons are made now; the rest as the list scrolls towards them.
+    /// </summary>
+    private static ItemList PlaceList(SceneNode content, string name, ItemType type, NodeTemplate template, float viewHeight)
     {
         var inventory = Catalogue.Inventory(type);
         var count = inventory.items.Length;
@@ -252,13 +255,13 @@ public static class DressupSceneBuilder
         layout.Spacing = ItemSpacing;
         layout.PaddingTop = ItemSpacing;
         layout.PaddingBottom = ItemSpacing;
-        layout.FitHeight = true;
 
         var list = node.AddComponent<ItemList>();
         list.inventory = inventory;
         list.itemTemplate = template;
         list.iconScale = IconScale;
-        list.PopulateItemList();
+        list.rowHeight = ItemCell;
+        list.MakeRowsDownTo(2 * viewHeight);
         node.SetActive(false);
         return list;
     }

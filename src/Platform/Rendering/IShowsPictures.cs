@@ -7,4 +7,7 @@ namespace Veruvere.Platform.Rendering;
 public interface IShowsPictures
 {
     IEnumerable<SpriteAsset> PicturesShownLater { get; }
+
+    /// <summary>Pictures of rows far down a list not made yet: prepared after every other picture of the scene, as memory allows.</summary>
+    IEnumerable<SpriteAsset> PicturesShownLast => Array.Empty<SpriteAsset>();
 }

@@ -148,7 +148,7 @@ public class AutosaveTests
         d.Driver.Seconds(1f);
         Assert.False(d.Model.dress.Node.ActiveSelf);
         Assert.Equal(3, d.Scene.SelectedBG);
-        Assert.DoesNotContain(d.Panel.selectedButtons.Values, b => b?.Data?.type == ItemType.DRESS);
+        Assert.Null(d.Panel.SelectedButton(ItemType.DRESS));
 
         var errors = d.Host.Log.ErrorCount;
         for (var i = 0; i < 3; i++) d.Driver.Key(Key.Z, KeyModifiers.Ctrl);

@@ -71,9 +71,12 @@ internal sealed class DressupHost : TestHost
     public void ScrollTo(string item)
     {
         var view = Host.Ui.ScreenRectOf(Panel.scrollRect!.Viewport!.Node)!.Value;
+        var button = Button(item).Node;
         for (var i = 0; i < 40; i++)
         {
-            var r = Host.Ui.ScreenRectOf(Node(item))!.Value;
+            // A button made just now has its place from the next layout pass.
+            Host.Ui.Layout();
+            var r = Host.Ui.ScreenRectOf(button)!.Value;
             if (r.Y >= view.Y && r.YMax <= view.YMax) return;
             Driver.Wheel(Panel.scrollRect.Node, r.YMax > view.YMax ? 1 : -1);
         }
@@ -98,9 +101,14 @@ internal sealed class DressupHost : TestHost
         Tap(item);
     }
 
-    /// <summary>The button of an item, shown or not.</summary>
-    public ItemButton Button(string item) =>
-        Host.Tree.FindByPathSuffix(item, activeOnly: false)?.GetComponent<ItemButton>() ?? throw new InvalidOperationException($"no button {item}");
+    /// <summary>The button of an item, shown or not (made now if its list had not come to it yet).</summary>
+    public ItemButton Button(string item)
+    {
+        foreach (var list in Panel.itemList.Values)
+            if (list.Find(item) is { } data)
+                return Panel.GetItemButton(data) ?? throw new InvalidOperationException($"no button {item}");
+        throw new InvalidOperationException($"no item {item} in the lists");
+    }
 
     public static string FindAssets() => TestAssets.Root;
 

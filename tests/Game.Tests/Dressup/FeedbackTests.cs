@@ -140,8 +140,8 @@ public class FeedbackTests
         d.WaitForMenu();
         d.OpenCategory("TOP");
         var content = d.Panel.scrollRect!.Content!;
-        var first = d.Panel.itemList[ItemType.TOP].Items![0].Node;
-        var second = d.Panel.itemList[ItemType.TOP].Items![1].Node;
+        var first = d.Panel.itemList[ItemType.TOP].ButtonAt(0)!.Node;
+        var second = d.Panel.itemList[ItemType.TOP].ButtonAt(1)!.Node;
         var row = d.Host.Ui.ScreenRectOf(first)!.Value.YMax - d.Host.Ui.ScreenRectOf(second)!.Value.YMax;
         Assert.True(d.IsActive("ArrowBottom") && !d.IsActive("ArrowTop"));
 

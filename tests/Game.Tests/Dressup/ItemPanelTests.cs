@@ -121,7 +121,7 @@ public class ItemPanelTests
         Assert.Equal(staysSelected, button.IsSelected);
         Assert.Equal(staysSelected ? 0.5f : 1f, button.icon.Color.A);
         var type = button.Data!.type;
-        Assert.Equal(staysSelected ? button : null, d.Panel.selectedButtons[type]);
+        Assert.Equal(staysSelected ? button : null, d.Panel.SelectedButton(type));
     }
 
     [Fact]
@@ -218,8 +218,10 @@ public class ItemPanelTests
         foreach (var (type, list) in d.Panel.itemList)
         {
             var items = Catalogue.Inventory(type).items;
-            Assert.Equal(items.Select(i => i.name), list.Items!.Select(b => b.Node.Name));
-            Assert.Equal(items, list.Items!.Select(b => b.Data));
+            var buttons = items.Select((_, i) => list.ButtonAt(i)!).ToList();
+            Assert.Equal(items.Select(i => i.name), buttons.Select(b => b.Node.Name));
+            Assert.Equal(items, buttons.Select(b => b.Data));
+            Assert.Equal(buttons, list.Node.GetComponentsInChildren<ItemButton>(includeInactive: true));
         }
     }
 }

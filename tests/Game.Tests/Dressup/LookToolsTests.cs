@@ -233,7 +233,7 @@ public class LookToolsTests
         d.Driver.Seconds(0.5f);
         Assert.True(Shown(m.baseBody) && Shown(m.hair));
         Assert.All(m.Parts.Skip(2), p => Assert.False(p.Node.ActiveSelf, p.Node.Name));
-        Assert.Equal(1, d.Panel.selectedButtons.Values.Count(b => b is not null));
+        Assert.Equal(1, d.Panel.itemTypes.Count(t => d.Panel.SelectedButton(t) is not null));
 
         d.Tap("Tools/StartOutfit");
         d.Driver.Seconds(0.5f);

@@ -66,7 +66,8 @@ public sealed class SwatchRowTests
         using var d = new DressupHost();
         d.WaitForMenu();
         d.OpenCategory("DRESS");
-        var locked = d.Panel.dressList!.Items!.First(b => b.IsLocked);
+        var dresses = d.Panel.dressList!;
+        var locked = dresses.Entries.Select((_, i) => dresses.ButtonAt(i)!).First(b => b.IsLocked);
         d.TapItem(locked.Data!.name);
         Assert.True(d.IsActive("TryOnBar"), "the locked dress is tried on");
         d.Driver.Frames(1);
