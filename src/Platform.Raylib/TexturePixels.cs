@@ -49,7 +49,7 @@ internal sealed unsafe class TexturePixels : IDisposable
         int w, h;
         try
         {
-            rgba = NativePng.TryDecodeRgba(file, out w, out h);
+            rgba = NativePng.TryDecodeRgba(file, step, out w, out h);
         }
         catch (InvalidDataException)
         {
@@ -61,12 +61,13 @@ internal sealed unsafe class TexturePixels : IDisposable
             // A kind of PNG the content step does not write: the general decoder reads it.
             return FromPicture(Checked(PngCodec.Decode(File.ReadAllBytes(file)), width, height), step);
         }
-        if (w != width || h != height)
+        if ((w, h) != SizeAt(width, height, step))
         {
             Marshal.FreeHGlobal((IntPtr)rgba);
-            throw new InvalidDataException($"it is {w} x {h} on disk, not {width} x {height} as when it was loaded");
+            throw new InvalidDataException($"it is not {width} x {height} on disk as when it was loaded");
         }
-        return Finish(rgba, w, h, step, owned: true);
+        // Read at its stored size already.
+        return Finish(rgba, w, h, step, owned: true, halved: true);
     }
 
     private static Picture Checked(Picture picture, int width, int height) =>
@@ -84,11 +85,11 @@ internal sealed unsafe class TexturePixels : IDisposable
     /// Halves, packs or bleeds <paramref name="rgba"/>; takes it over when <paramref name="owned"/> (a block
     /// of the C heap, as the decoder allocates), else copies it. Every block here comes from that heap.
     /// </summary>
-    private static TexturePixels Finish(byte* rgba, int w, int h, int step, bool owned)
+    private static TexturePixels Finish(byte* rgba, int w, int h, int step, bool owned, bool halved = false)
     {
         try
         {
-            if (step > 1)
+            if (step > 1 && !halved)
             {
                 var half = Halve(rgba, w, h);
                 if (owned) Marshal.FreeHGlobal((IntPtr)rgba);
@@ -138,39 +139,16 @@ internal sealed unsafe class TexturePixels : IDisposable
         return any;
     }
 
-    /// <summary>
-    /// Each 2 × 2 block as one pixel: colour averaged by alpha (clear pixels lend no colour, so edges do
-    /// not darken), alpha averaged plainly. Blocks past an odd edge count only the pixels that exist.
-    /// Allocated with the C heap, like the decoder's own buffers.
-    /// </summary>
+    /// <summary>Each 2 × 2 block as one pixel (as <see cref="NativePng.HalveRows"/>), in the C heap like the decoder's own buffers.</summary>
     private static byte* Halve(byte* src, int w, int h)
     {
         var (hw, hh) = SizeAt(w, h, 2);
         var dst = (byte*)Marshal.AllocHGlobal((IntPtr)((long)hw * hh * 4));
         for (var y = 0; y < hh; y++)
-        for (var x = 0; x < hw; x++)
         {
-            int r = 0, g = 0, b = 0, a = 0, n = 0;
-            for (var dy = 0; dy < 2; dy++)
-            for (var dx = 0; dx < 2; dx++)
-            {
-                int sx = 2 * x + dx, sy = 2 * y + dy;
-                if (sx >= w || sy >= h) continue;
-                var p = src + ((long)sy * w + sx) * 4;
-                var pa = p[3];
-                r += p[0] * pa; g += p[1] * pa; b += p[2] * pa; a += pa;
-                n++;
-            }
-            var d = dst + ((long)y * hw + x) * 4;
-            if (a == 0)
-            {
-                d[0] = d[1] = d[2] = d[3] = 0;
-                continue;
-            }
-            d[0] = (byte)((r + a / 2) / a);
-            d[1] = (byte)((g + a / 2) / a);
-            d[2] = (byte)((b + a / 2) / a);
-            d[3] = (byte)((a + n / 2) / n);
+            var top = new ReadOnlySpan<byte>(src + (long)2 * y * w * 4, w * 4);
+            var bottom = 2 * y + 1 < h ? new ReadOnlySpan<byte>(src + (long)(2 * y + 1) * w * 4, w * 4) : default;
+            NativePng.HalveRows(top, bottom, new Span<byte>(dst + (long)y * hw * 4, hw * 4));
         }
         return dst;
     }

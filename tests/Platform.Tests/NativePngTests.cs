@@ -75,9 +75,9 @@ public class NativePngTests
         return ~c;
     }
 
-    private static unsafe byte[]? ReadNative(string file, out int w, out int h)
+    private static unsafe byte[]? ReadNative(string file, out int w, out int h, int step = 1)
     {
-        var p = NativePng.TryDecodeRgba(file, out w, out h);
+        var p = NativePng.TryDecodeRgba(file, step, out w, out h);
         if (p is null) return null;
         try { return new ReadOnlySpan<byte>(p, w * h * 4).ToArray(); }
         finally { Marshal.FreeHGlobal((nint)p); }
@@ -110,9 +110,36 @@ public class NativePngTests
             var native = ReadNative(file, out var nw, out var nh);
             Assert.NotNull(native);
             Assert.Equal((w, h), (nw, nh));
-            Assert.Equal(PngCodec.Decode(File.ReadAllBytes(file)).Pixels, native);
+            var general = PngCodec.Decode(File.ReadAllBytes(file)).Pixels;
+            Assert.Equal(general, native);
+
+            // At half size (odd width and height: the last column and row stand alone).
+            var half = ReadNative(file, out var hw, out var hh, step: 2);
+            Assert.Equal((19, 12), (hw, hh));
+            Assert.Equal(Halved(general, w, h), half);
         }
         finally { File.Delete(file); }
+    }
+
+    /// <summary>Each 2 x 2 block: colour weighted by alpha, alpha the plain mean of the pixels there are.</summary>
+    private static byte[] Halved(byte[] px, int w, int h)
+    {
+        int hw = (w + 1) / 2, hh = (h + 1) / 2;
+        var dst = new byte[hw * hh * 4];
+        for (var y = 0; y < hh; y++)
+        for (var x = 0; x < hw; x++)
+        {
+            var block = (from dy in new[] { 0, 1 } from dx in new[] { 0, 1 }
+                         let sx = 2 * x + dx let sy = 2 * y + dy
+                         where sx < w && sy < h
+                         select (sy * w + sx) * 4).ToList();
+            var a = block.Sum(i => px[i + 3]);
+            var o = (y * hw + x) * 4;
+            if (a == 0) continue;
+            for (var c = 0; c < 3; c++) dst[o + c] = (byte)((block.Sum(i => px[i + c] * px[i + 3]) + a / 2) / a);
+            dst[o + 3] = (byte)((a + block.Count / 2) / block.Count);
+        }
+        return dst;
     }
 
     [Fact]

@@ -19,7 +19,14 @@ public static unsafe class NativePng
     /// <see cref="Marshal.FreeHGlobal"/>); null when the file is a PNG of a kind this reader leaves to
     /// <see cref="PngCodec"/>. Damaged or cut-short files throw <see cref="InvalidDataException"/>.
     /// </summary>
-    public static byte* TryDecodeRgba(string file, out int width, out int height)
+    public static byte* TryDecodeRgba(string file, out int width, out int height) => TryDecodeRgba(file, 1, out width, out height);
+
+    /// <summary>
+    /// As <see cref="TryDecodeRgba(string, out int, out int)"/>, at half size when <paramref name="step"/> is 2
+    /// (see <see cref="HalveRows"/>), made row by row so the whole picture is never held; the size given
+    /// back is the size read.
+    /// </summary>
+    public static byte* TryDecodeRgba(string file, int step, out int width, out int height)
     {
         width = height = 0;
         using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
@@ -62,10 +69,14 @@ public static unsafe class NativePng
             else fs.Seek((long)length + 4, SeekOrigin.Current);
         }
 
+        var half = step == 2;
+        int ow = half ? (w + 1) / 2 : w, oh = half ? (h + 1) / 2 : h;
         var stride = w * channels;
         var current = new byte[stride + 1];
         var previous = new byte[stride + 1];
-        var pixels = (byte*)Marshal.AllocHGlobal((nint)((long)w * h * 4));
+        // At half size, the even row waits for the odd one below it.
+        var pair = half ? new[] { new byte[w * 4], new byte[w * 4] } : null;
+        var pixels = (byte*)Marshal.AllocHGlobal((nint)((long)ow * oh * 4));
         try
         {
             using var z = new ZLibStream(new ImageDataStream(fs, idatLength), CompressionMode.Decompress);
@@ -74,11 +85,20 @@ public static unsafe class NativePng
                 try { z.ReadExactly(current); }
                 catch (EndOfStreamException) { throw new InvalidDataException($"its image data ends at row {y} of {h}"); }
                 Unfilter(current, previous, channels);
-                ToRgba(current.AsSpan(1), new Span<byte>(pixels + (long)y * w * 4, w * 4), colour, palette);
+                if (pair is null)
+                {
+                    ToRgba(current.AsSpan(1), new Span<byte>(pixels + (long)y * w * 4, w * 4), colour, palette);
+                }
+                else
+                {
+                    ToRgba(current.AsSpan(1), pair[y & 1], colour, palette);
+                    if ((y & 1) == 1 || y == h - 1)
+                        HalveRows(pair[0], (y & 1) == 1 ? pair[1] : default, new Span<byte>(pixels + (long)(y / 2) * ow * 4, ow * 4));
+                }
                 (current, previous) = (previous, current);
             }
-            width = w;
-            height = h;
+            width = ow;
+            height = oh;
             return pixels;
         }
         catch
@@ -86,6 +106,48 @@ public static unsafe class NativePng
             Marshal.FreeHGlobal((nint)pixels);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Two RGBA rows (the second empty past an odd bottom edge) as one row of half the width: each 2 × 2
+    /// block's colour averaged by alpha, so clear pixels lend no colour and edges do not darken, and its
+    /// alpha averaged plainly; a block past an odd right edge counts only the pixels that exist.
+    /// </summary>
+    public static void HalveRows(ReadOnlySpan<byte> top, ReadOnlySpan<byte> bottom, Span<byte> dst)
+    {
+        var w = top.Length / 4;
+        var hw = dst.Length / 4;
+        for (var x = 0; x < hw; x++)
+        {
+            int r = 0, g = 0, b = 0, a = 0, n = 0;
+            for (var dx = 0; dx < 2; dx++)
+            {
+                var sx = 2 * x + dx;
+                if (sx >= w) continue;
+                Add(top.Slice(sx * 4, 4), ref r, ref g, ref b, ref a, ref n);
+                if (!bottom.IsEmpty) Add(bottom.Slice(sx * 4, 4), ref r, ref g, ref b, ref a, ref n);
+            }
+            var d = dst.Slice(x * 4, 4);
+            if (a == 0)
+            {
+                d.Clear();
+                continue;
+            }
+            d[0] = (byte)((r + a / 2) / a);
+            d[1] = (byte)((g + a / 2) / a);
+            d[2] = (byte)((b + a / 2) / a);
+            d[3] = (byte)((a + n / 2) / n);
+        }
+    }
+
+    private static void Add(ReadOnlySpan<byte> p, ref int r, ref int g, ref int b, ref int a, ref int n)
+    {
+        int pa = p[3];
+        r += p[0] * pa;
+        g += p[1] * pa;
+        b += p[2] * pa;
+        a += pa;
+        n++;
     }
 
     private static void Unfilter(byte[] row, byte[] above, int bpp)
