@@ -83,11 +83,7 @@ internal sealed partial class DrawListRenderer : IDisposable
             Emit(_white, m, c.Rect, 0, 0, 1, 1, c.Color, 0);
             return;
         }
-        // Screen pixels per picture pixel. A piece stretched one way only (a panel's edge, a bar) shows no
-        // more of the picture for it: the direction it is not stretched says how finely it is seen.
-        var across = new Vector2(m.M11, m.M12).Length() * MathF.Abs(c.Rect.Width) / MathF.Max(1e-3f, c.Source.Width);
-        var down = new Vector2(m.M21, m.M22).Length() * MathF.Abs(c.Rect.Height) / MathF.Max(1e-3f, c.Source.Height);
-        var tex = Textures.Get(c.Sprite, MathF.Min(across, down), out var at);
+        var tex = Textures.Get(c.Sprite, TextureCache.DrawnAt(in c), out var at);
         if (tex is null) return;
         // Source rectangles are in the picture's own pixels; a half-size texture covers twice as many.
         float iw = 1f / (tex.Width * tex.Step), ih = 1f / (tex.Height * tex.Step);

@@ -117,9 +117,10 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
 
     // ---------------------------------------------------------------- preparing
 
-    public void Prepare(IReadOnlyList<SpriteAsset> first, IReadOnlyList<SpriteAsset> later, float screenScale)
+    public void Prepare(IReadOnlyList<SpriteAsset> first, IReadOnlyList<SpriteAsset> later, DrawList frame)
     {
-        _scale = ScaleOrWhole(screenScale);
+        _scale = ScaleOrWhole(frame.Scale);
+        LearnSizes(frame);
         foreach (var e in _wanted) e.Wanted = false;
         _wanted.Clear();
         _collectWhenReady = !Inline;
@@ -288,6 +289,33 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         }
         offset = Vector2.Zero;
         return Get(sprite, drawnAt);
+    }
+
+    /// <summary>
+    /// How large every picture of a built frame shows, hidden ones included: a scene loading behind a cover
+    /// gets its pictures at the size they will show from the start, not fetched again once it is uncovered.
+    /// </summary>
+    private void LearnSizes(DrawList frame)
+    {
+        foreach (ref readonly var c in frame.Commands)
+        {
+            if (c.Kind != DrawKind.Quad || c.Sprite is not { } sprite) continue;
+            var drawnAt = DrawnAt(in c);
+            var seen = Seen(sprite, drawnAt);
+            if (sprite.AtlasPage is { } page && !OffItsPage(sprite, page, seen)) Seen(page, drawnAt);
+        }
+    }
+
+    /// <summary>
+    /// Screen pixels per picture pixel of a quad. A piece stretched one way only (a panel's edge, a bar)
+    /// shows no more of the picture for it: the direction it is not stretched says how finely it is seen.
+    /// </summary>
+    public static float DrawnAt(in DrawCommand c)
+    {
+        var m = c.Transform;
+        var across = new Vector2(m.M11, m.M12).Length() * MathF.Abs(c.Rect.Width) / MathF.Max(1e-3f, c.Source.Width);
+        var down = new Vector2(m.M21, m.M22).Length() * MathF.Abs(c.Rect.Height) / MathF.Max(1e-3f, c.Source.Height);
+        return MathF.Min(across, down);
     }
 
     /// <summary>The finest a picture has been drawn this run, this draw included.</summary>

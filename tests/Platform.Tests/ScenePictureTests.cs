@@ -17,7 +17,7 @@ public class ScenePictureTests
         public bool Ready { get; set; }
         public long Frame { get; set; }
 
-        public void Prepare(IReadOnlyList<SpriteAsset> first, IReadOnlyList<SpriteAsset> later, float screenScale) =>
+        public void Prepare(IReadOnlyList<SpriteAsset> first, IReadOnlyList<SpriteAsset> later, DrawList frame) =>
             Calls.Add((first.ToList(), later.ToList(), Frame));
 
         public bool IsReady => Ready;

@@ -295,4 +295,42 @@ public class WindowPictureTests
         var c = Centre(backend);
         Assert.True(Math.Abs(c.R - 0.2f) < 0.05f && c.B > 0.3f, $"b is drawn, in its own colours ({c})");
     }
+
+    [SkippableFact]
+    public void ASceneLoadedBehindACoverGetsEachPictureAtTheSizeItWillShowFromTheStart()
+    {
+        var backend = OpenWindow();
+        Skip.If(backend is null, "no display (DISPLAY is not set); run the tests under xvfb-run");
+        var root = PictureFolder(("small", 256, new Rgba(0.1f, 0.8f, 0.2f, 1), false), ("large", 256, new Rgba(0.8f, 0.1f, 0.2f, 1), false));
+        try
+        {
+            using var host = new GameHost(backend, new HostOptions { LogToConsole = false, Seed = 1, AssetsRoot = root });
+            host.Scenes.Register("Empty", () => UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)));
+            host.Scenes.Register("Both", () =>
+            {
+                var canvas = UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)).Node;
+                Picture(canvas, "small", 256).Node.Rect!.AnchoredPosition = new Vector2(-300, 0);
+                // Shown three times its size: half a picture would be stretched.
+                Picture(canvas, "large", 768);
+            });
+            host.Scenes.LoadNow("Empty");
+            host.RunFrames(2);
+            var cover = UiCanvas.CreateRoot("Cover", new Vector2(1080, 1920), sortingOrder: 100);
+            cover.Node.MarkPersistent();
+            var veil = new SceneNode("Veil", cover.Node);
+            veil.AddComponent<UiRect>().Stretch();
+            veil.AddComponent<ImageView>().Color = Rgba.Black;
+            var load = host.Scenes.LoadAsync("Both");
+            Assert.True(host.RunUntil(() => load.IsDone, 10));
+            cover.Node.Destroy();
+            host.RunFrames(3);
+            Assert.Equal(256 * 256 * 4 / 4 + 256 * 256 * 4, backend.TextureStats.Bytes);
+            Assert.Equal(0, backend.TextureStats.Upgraded);
+            Assert.Equal(0, backend.TextureStats.FinishedLate);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
 }

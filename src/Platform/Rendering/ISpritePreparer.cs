@@ -10,10 +10,10 @@ public interface ISpritePreparer
     /// <summary>
     /// Starts preparing <paramref name="first"/>, then <paramref name="later"/> as far as the backend's
     /// memory allows (rows of long lists far down, say); everything else it holds may be released.
-    /// <paramref name="screenScale"/> is the scene's <see cref="DrawList.Scale"/>: how large a picture drawn
-    /// at its own size shows, for a backend that keeps pictures no finer than they show.
+    /// <paramref name="frame"/> is the scene's last built frame, what a cover hides of it included: how large
+    /// its pictures show, for a backend that keeps pictures no finer than they show.
     /// </summary>
-    void Prepare(IReadOnlyList<SpriteAsset> first, IReadOnlyList<SpriteAsset> later, float screenScale);
+    void Prepare(IReadOnlyList<SpriteAsset> first, IReadOnlyList<SpriteAsset> later, DrawList frame);
 
     /// <summary>True once the pictures of the last <see cref="Prepare"/> are ready (or failed, and said so).</summary>
     bool IsReady { get; }

@@ -115,7 +115,7 @@ public sealed class SceneLoader
                 _host.Ui.Layout();
                 _host.Ui.BuildDrawList();
                 var (first, later) = ScenePictures.Gather(_host.Tree);
-                preparer.Prepare(first, later, _host.Ui.DrawList.Scale);
+                preparer.Prepare(first, later, _host.Ui.DrawList);
             }
             else
             {
@@ -154,7 +154,7 @@ public sealed class SceneLoader
         {
             if (_host.Clock.FrameCount <= p.BuiltFrame) return;
             var (first, later) = ScenePictures.Gather(_host.Tree);
-            preparer?.Prepare(first, later, _host.Ui.DrawList.Scale);
+            preparer?.Prepare(first, later, _host.Ui.DrawList);
             p.Waiting = System.Diagnostics.Stopwatch.StartNew();
         }
         var ready = preparer is null || preparer.IsReady;
