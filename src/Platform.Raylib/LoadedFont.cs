@@ -110,6 +110,12 @@ internal sealed class LoadedFont
                 Raylib_cs.Raylib.UnloadFontData(glyphs, cps.Length);
                 return null;
             }
+            // Each glyph's own picture is in the atlas now; raylib would keep them all for the font's life.
+            for (var i = 0; i < cps.Length; i++)
+            {
+                Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             // The mip chain is made here, off the window's thread: made by the GL driver it costs a long frame.
             Raylib_cs.Raylib.ImageMipmaps(&image);
             return new CpuAtlas(glyphs, recs, image, cps.Length);
