@@ -7,8 +7,9 @@ namespace Veruvere.Bench.Render;
 
 /// <summary>
 /// One frame's draw list turned into plain raylib calls once (textures loaded the way the game loads
-/// them: bilinear, no mip chain), then replayed with nothing of the engine in between: what a frame
-/// costs when all the game does is draw.
+/// them: bilinear, no mip chain, at half size where the frame shows a picture at half size or less, white
+/// pictures as gray and alpha), then replayed with nothing of the engine in between: what a frame costs
+/// when all the game does is draw.
 /// </summary>
 public sealed class BareReplay : IDisposable
 {
@@ -38,6 +39,7 @@ public sealed class BareReplay : IDisposable
         _area = area;
         _clear = ToColor(clear);
         var sprites = new List<SpriteAsset>();
+        var shownAt = new List<float>();
         var items = new List<Item>();
         var toWindow = new Matrix3x2(1, 0, 0, -1, area.X, area.Y + area.Height);
         foreach (ref readonly var c in list.Visible)
@@ -59,7 +61,11 @@ public sealed class BareReplay : IDisposable
                         {
                             index = sprites.Count;
                             sprites.Add(sprite);
+                            shownAt.Add(0);
                         }
+                        var across = sx * MathF.Abs(c.Rect.Width) / MathF.Max(1e-3f, c.Source.Width);
+                        var down = sy * MathF.Abs(c.Rect.Height) / MathF.Max(1e-3f, c.Source.Height);
+                        shownAt[index] = MathF.Max(shownAt[index], MathF.Min(across, down));
                     }
                     items.Add(new Item
                     {
@@ -84,18 +90,45 @@ public sealed class BareReplay : IDisposable
                     break;
             }
         }
-        _items = items.ToArray();
         _textures = new Texture2D[sprites.Count];
+        var halved = new bool[sprites.Count];
         for (var i = 0; i < sprites.Count; i++)
         {
             var pic = sprites[i].Pixels;
-            fixed (byte* p = pic.Pixels)
+            int w = pic.Width, h = pic.Height;
+            var px = pic.Pixels;
+            // The window's rule: shown at half size or less (a tenth of stretch allowed), kept at half size.
+            if (shownAt[i] * 2 <= 1.1f && w > 1 && h > 1)
             {
-                var img = new Image { Data = p, Width = pic.Width, Height = pic.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                int hw = (w + 1) / 2, hh = (h + 1) / 2;
+                var half = new byte[hw * hh * 4];
+                for (var y = 0; y < hh; y++)
+                    NativePng.HalveRows(px.AsSpan(2 * y * w * 4, w * 4), 2 * y + 1 < h ? px.AsSpan((2 * y + 1) * w * 4, w * 4) : default, half.AsSpan(y * hw * 4, hw * 4));
+                (px, w, h, halved[i]) = (half, hw, hh, true);
+            }
+            var white = true;
+            for (var k = 0; k < px.Length && white; k += 4) white = px[k + 3] == 0 || (px[k] & px[k + 1] & px[k + 2]) == 255;
+            if (white)
+            {
+                var ga = new byte[w * h * 2];
+                for (var k = 0; k < w * h; k++) { ga[k * 2] = 255; ga[k * 2 + 1] = px[k * 4 + 3]; }
+                px = ga;
+            }
+            fixed (byte* p = px)
+            {
+                var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = white ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8 };
                 _textures[i] = RL.LoadTextureFromImage(img);
                 RL.SetTextureFilter(_textures[i], TextureFilter.Bilinear);
             }
         }
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Kind != 0 || items[i].Texture < 0 || !halved[items[i].Texture]) continue;
+            var it = items[i];
+            it.Source = new Rectangle(it.Source.X / 2, it.Source.Y / 2, it.Source.Width / 2, it.Source.Height / 2);
+            items[i] = it;
+        }
+        _items = items.ToArray();
         _font = font?.FilePath is { } file ? RL.LoadFontEx(file, 96, null!, 0) : RL.GetFontDefault();
         RL.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
     }
