@@ -11,8 +11,9 @@ namespace Veruvere.Bench.Render;
 /// the first frame after tapping each list's button, shipped catalogue and fifty times as long (≤ 16.7 ms);
 /// the worst frame of a play of every screen (≤ 33 ms); the dress-up frame against a bare raylib replay of
 /// its draw list at 540 × 960 and 1080 × 1920 (≤ 1.1×); peak resident memory after two rounds of every
-/// screen with every list opened (≤ 200 MB) and after 30 rounds against 5 (within 5 %); the whole process
-/// from start to the first drawn title frame, measured from outside, against "--help" (≤ 0.8 s).
+/// screen with every list opened (≤ 200 MB) and after 30 rounds against 5 (within 5 %), and the whole process
+/// from start to the first drawn title frame against "--help" (≤ 0.8 s): these two of the published game
+/// (<see cref="PublishedGame"/>), measured from outside its process.
 /// Needs a display (xvfb-run); without one it reports nothing.
 /// </summary>
 public sealed class RenderFigures : IFigureRun
@@ -47,15 +48,19 @@ public sealed class RenderFigures : IFigureRun
             figures.Add(new Figure($"Render.Window{size}.DressupFps", v["game_fps"], "fps"));
             figures.Add(new Figure($"Render.Window{size}.BareRaylibFps", v["bare_fps"], "fps"));
         }
-        var two = Child("memory", 1, "540x960", "2");
-        figures.Add(new Figure("Render.PeakResidentAfterTwoRoundsWithEveryList", two["round_2_peak_mb"], "MB"));
-        figures.Add(new Figure("Render.PeakResidentAfterTwoRoundsWithEveryList:vs:200MB_target", two["round_2_peak_mb"] / 200, "x"));
-        figures.Add(new Figure("Render.TexturesHeldAfterTwoRounds", two["round_2_textures_mb"], "MB"));
+        // Memory and start-up of the whole process: the published game, as a player runs it, measured from outside.
+        using var game = PublishedGame.Publish();
         var many = quick ? 8 : 30;
-        var long_ = Child("memory", 1, "540x960", many.ToString(CultureInfo.InvariantCulture));
-        figures.Add(new Figure($"Render.PeakResidentAfter{many}Rounds", long_[$"round_{many}_peak_mb"], "MB"));
-        figures.Add(new Figure($"Render.PeakResidentAfter{many}Rounds:vs:After5Rounds", long_[$"round_{many}_peak_mb"] / long_["round_5_peak_mb"], "x"));
-        var (start, help) = StartToFirstFrame(quick ? 3 : 7);
+        var rounds = game.PlayRounds(many, "540x960");
+        figures.Add(new Figure("Render.PeakResidentAfterTwoRoundsWithEveryList", rounds["round_2_peak_mb"], "MB"));
+        figures.Add(new Figure("Render.PeakResidentAfterTwoRoundsWithEveryList:vs:200MB_target", rounds["round_2_peak_mb"] / 200, "x"));
+        figures.Add(new Figure($"Render.PeakResidentAfter{many}Rounds", rounds[$"round_{many}_peak_mb"], "MB"));
+        figures.Add(new Figure($"Render.PeakResidentAfter{many}Rounds:vs:After5Rounds", rounds[$"round_{many}_peak_mb"] / rounds["round_5_peak_mb"], "x"));
+        // What the textures hold, from inside: the same rounds in the bench's own process.
+        var two = Child("memory", 1, "540x960", "2");
+        figures.Add(new Figure("Render.TexturesHeldAfterTwoRounds", two["round_2_textures_mb"], "MB"));
+        figures.Add(new Figure("Render.InBenchProcess.PeakResidentAfterTwoRounds", two["round_2_peak_mb"], "MB"));
+        var (start, help) = StartToFirstFrame(game.Executable, quick ? 3 : 7);
         figures.Add(new Figure("Render.StartToFirstTitleFrame.WholeProcess", start, "ms"));
         figures.Add(new Figure("Render.HelpOnly.WholeProcess", help, "ms"));
         figures.Add(new Figure("Render.StartToFirstTitleFrame.WholeProcess:vs:800ms_target", start / 800, "x"));
@@ -87,9 +92,8 @@ public sealed class RenderFigures : IFigureRun
     /// frame and left (a script that only quits), against the same executable printing its usage; the
     /// median of alternating runs, after one warm-up of each.
     /// </summary>
-    private static (double Start, double Help) StartToFirstFrame(int runs)
+    private static (double Start, double Help) StartToFirstFrame(string app, int runs)
     {
-        var app = AppDll();
         var root = Path.Combine(Path.GetTempPath(), "veruvere-start-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(root);
         var script = Path.Combine(root, "quit.txt");
@@ -119,8 +123,7 @@ public sealed class RenderFigures : IFigureRun
 
     private static double Time(string app, params string[] args)
     {
-        var psi = new ProcessStartInfo(Dotnet()) { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(app);
+        var psi = new ProcessStartInfo(app) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var proc = Process.Start(psi)!;
@@ -130,26 +133,6 @@ public sealed class RenderFigures : IFigureRun
         var ms = clock.Elapsed.TotalMilliseconds;
         if (proc.ExitCode != 0) throw new InvalidOperationException($"{string.Join(' ', args)} exited with {proc.ExitCode}");
         return ms;
-    }
-
-    /// <summary>
-    /// The game's executable: the published one (ReadyToRun, as players get it: dotnet publish src/App -c Release
-    /// -r linux-x64 --self-contained false), else the Release build, else the Debug one.
-    /// </summary>
-    private static string AppDll()
-    {
-        var repo = Path.GetDirectoryName(DressupBenchHost.FindAssets())!;
-        var bin = Path.Combine(repo, "src", "App", "bin");
-        foreach (var dll in new[]
-                 {
-                     Path.Combine(bin, "Release", "net10.0", "linux-x64", "publish", "Veruvere.dll"),
-                     Path.Combine(bin, "Release", "net10.0", "Veruvere.dll"),
-                     Path.Combine(bin, "Debug", "net10.0", "Veruvere.dll"),
-                 })
-        {
-            if (File.Exists(dll)) return dll;
-        }
-        throw new FileNotFoundException("build the game first (dotnet build -c Release src/App)");
     }
 
     private static string Dotnet() =>
