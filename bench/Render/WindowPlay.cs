@@ -13,7 +13,7 @@ namespace Veruvere.Bench.Render;
 /// The child processes of <see cref="RenderFigures"/> (raylib holds one window per process), each the
 /// real game in a window without frame pacing, pictures prepared as in play (on the thread pool):
 /// <list type="bullet">
-/// <item>"play": every screen in turn, every item list opened through its menu button, every frame timed;</item>
+/// <item>"play": every screen in turn, the doll zoomed in and out, every item list opened through its menu button, every frame timed;</item>
 /// <item>"bare": the dress-up screen's frame against a bare raylib replay of its draw list, alternated;</item>
 /// <item>"memory": rounds of every screen with every list opened, the peak resident memory after each.</item>
 /// </list>
@@ -115,6 +115,12 @@ public static class WindowPlay
             GameData.SelectedCharacter = Catalogue.Characters[0];
             SwitchTo(DressupSceneBuilder.SceneName);
             _driver.Seconds(1);
+            // Closer and back: the doll's pictures are fetched whole while she is drawn larger.
+            _phase = "zoom";
+            for (var i = 0; i < 3; i++) { _driver.Tap("ZoomIn"); _driver.Seconds(0.3f); }
+            _driver.Seconds(1);
+            for (var i = 0; i < 3; i++) { _driver.Tap("ZoomOut"); _driver.Seconds(0.3f); }
+            _driver.Seconds(0.5f);
             var opened = new List<(string List, double Ms)>();
             for (var page = 0; page < DressupSceneBuilder.MenuPages.Count; page++)
             {

@@ -47,5 +47,24 @@ internal sealed class GpuTexture
         return new GpuTexture(tex, pixels.Step, pixels.Bytes);
     }
 
+    /// <summary>A texture with room for the pixels and none of them yet, filled by <see cref="Fill"/> in slices of rows.</summary>
+    public static unsafe GpuTexture Empty(TexturePixels pixels)
+    {
+        var format = pixels.WhiteOnly ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
+        var id = Rlgl.LoadTexture(null, pixels.Width, pixels.Height, format, 1);
+        if (id == 0) throw new InvalidOperationException("the graphics driver refused the texture");
+        var tex = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = format };
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return new GpuTexture(tex, pixels.Step, pixels.Bytes);
+    }
+
+    /// <summary>Uploads rows <paramref name="from"/> to <paramref name="to"/> (exclusive) of the pixels made for this texture.</summary>
+    public unsafe void Fill(TexturePixels pixels, int from, int to)
+    {
+        var stride = (long)pixels.Width * pixels.BytesPerPixel;
+        Raylib_cs.Raylib.UpdateTextureRec(Texture, new Rectangle(0, from, pixels.Width, to - from), pixels.Data + from * stride);
+    }
+
     public void Unload() => Raylib_cs.Raylib.UnloadTexture(Texture);
 }

@@ -25,6 +25,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     private readonly Queue<Entry> _toUpload = new();
     private readonly List<Entry> _wanted = new();
     private readonly Queue<Entry> _toUpgrade = new();
+    private Entry? _slicing;
     // How finely each picture has been seen drawn this run (screen pixels per picture pixel, the most),
     // so a scene loaded again gets each picture at the size it needs from the start.
     private readonly Dictionary<string, float> _drawnAt = new(StringComparer.Ordinal);
@@ -49,8 +50,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     /// <summary>How far a half-size picture may be drawn beyond its own pixels before it is fetched whole.</summary>
     private const float HalfSizeStretch = 1.1f;
 
-    /// <summary>Pictures up to this size are fetched whole at once when they need it; larger ones in the background.</summary>
-    private const long UpgradeAtOnceBytes = 256 * 1024;
+
     public const long DefaultBudget = 160L * 1024 * 1024;
 
     /// <summary>Bytes of textures kept at most, beyond those the current scene was prepared with.</summary>
@@ -98,6 +98,10 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         /// <summary>The size the texture is wanted at: 1 whole, 2 half.</summary>
         public int Step = 1;
         public int DecodingStep;
+        /// <summary>A texture being uploaded a slice of rows a frame, the pixels for it and the next row.</summary>
+        public GpuTexture? Filling;
+        public Decoded? FillFrom;
+        public int FillRow;
         /// <summary>The bytes of the texture at <see cref="Step"/> (four a pixel: what a decode holds too).</summary>
         public long Bytes
         {
@@ -184,6 +188,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         e.Texture = null;
         e.Decoded?.Dispose();
         e.Decoded = null;
+        StopFilling(e);
         e.Queued = false;
         LeaveBacklog(e);
         if (ReferenceEquals(e.Sprite.BackendTexture, e)) e.Sprite.BackendTexture = null;
@@ -234,7 +239,8 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
             if (!next.Queued || next.Texture is not null || next.Decoding is not null) continue;
             StartDecode(next);
         }
-        while (_uploadedThisFrame < UploadBytesPerFrame && _toUpload.TryDequeue(out var ready))
+        if (_slicing is { } filling) FillSlice(filling);
+        while (_slicing is null && _uploadedThisFrame < UploadBytesPerFrame && _toUpload.TryDequeue(out var ready))
         {
             if (!ready.Queued || (ready.Texture is { } held && held.Step <= ready.Step))
             {
@@ -243,7 +249,10 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
                 LeaveBacklog(ready);
                 continue;
             }
-            Upload(ready, ready.Decoded ?? DecodeNow(ready));
+            var decoded = ready.Decoded ?? DecodeNow(ready);
+            // Too large for what is left of the frame's allowance: in slices of rows over the next frames.
+            if (decoded.Pixels is { } px && px.Bytes > UploadBytesPerFrame - _uploadedThisFrame && px.Height > 1) StartFilling(ready, decoded);
+            else Upload(ready, decoded);
         }
         // Only growth can push the cache over its budget; a scene that wants more than the budget by
         // itself would otherwise be searched through every frame for nothing to let go.
@@ -350,6 +359,12 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         }
         if (e.Failed) return null;
         FinishedLate++;
+        if (e.Filling is not null)
+        {
+            // Half uploaded and wanted now: the rest at once.
+            FillSlice(e, int.MaxValue);
+            return e.Texture;
+        }
         if (FinishedLateNames.Count < 40) FinishedLateNames.Add(sprite.Path);
         // Drawn before anyone asked: the largest size it has been drawn at decides.
         if (e.Decoded is null && e.Decoding is null) e.Step = StepFor(sprite, seen);
@@ -364,12 +379,15 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     private int StepFor(SpriteAsset sprite, float drawnAt) =>
         HalveSmallPictures && drawnAt * 2 <= HalfSizeStretch && sprite.TextureWidth > 1 && sprite.TextureHeight > 1 ? 2 : 1;
 
-    /// <summary>Fetches a half-size picture whole: small ones at once, large ones in the background.</summary>
+    /// <summary>
+    /// Fetches a half-size picture whole, in the background (a zoom brings many at once; the half-size one
+    /// shows for the few frames that takes).
+    /// </summary>
     private void Upgrade(Entry e)
     {
         e.Step = 1;
         Upgraded++;
-        if (Inline || e.FullBytes <= UpgradeAtOnceBytes || e.Sprite.FilePath is null)
+        if (Inline || e.Sprite.FilePath is null)
         {
             Upload(e, DecodeNow(e));
             return;
@@ -411,6 +429,62 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
             _warn($"Picture {e.Sprite.FilePath ?? e.Sprite.Path} cannot be uploaded: {ex.Message}");
             return;
         }
+        Show(e, texture);
+        _uploadedThisFrame += texture.Bytes;
+    }
+
+    private void StartFilling(Entry e, Decoded d)
+    {
+        LeaveBacklog(e);
+        e.Decoded = null;
+        try
+        {
+            e.Filling = GpuTexture.Empty(d.Pixels!);
+        }
+        catch (InvalidOperationException)
+        {
+            // The driver would not make an empty one: whole, as any other picture.
+            Upload(e, d);
+            return;
+        }
+        e.FillFrom = d;
+        e.FillRow = 0;
+        _slicing = e;
+        FillSlice(e);
+    }
+
+    /// <summary>The next rows of the texture being filled, as many as the frame's allowance leaves room for (one at least).</summary>
+    private void FillSlice(Entry e, long allowance = -1)
+    {
+        var px = e.FillFrom!.Pixels!;
+        var left = allowance >= 0 ? allowance : Math.Max(0, UploadBytesPerFrame - _uploadedThisFrame);
+        var stride = (long)px.Width * px.BytesPerPixel;
+        var rows = (int)Math.Clamp(left / stride, 1, px.Height - e.FillRow);
+        e.Filling!.Fill(px, e.FillRow, e.FillRow + rows);
+        e.FillRow += rows;
+        _uploadedThisFrame += rows * stride;
+        if (e.FillRow < px.Height) return;
+        var texture = e.Filling;
+        e.Filling = null;
+        e.FillFrom.Dispose();
+        e.FillFrom = null;
+        _slicing = null;
+        e.Queued = false;
+        Show(e, texture);
+    }
+
+    private void StopFilling(Entry e)
+    {
+        e.Filling?.Unload();
+        e.Filling = null;
+        e.FillFrom?.Dispose();
+        e.FillFrom = null;
+        if (ReferenceEquals(_slicing, e)) _slicing = null;
+    }
+
+    /// <summary>Puts a finished texture in place of the one the picture had.</summary>
+    private void Show(Entry e, GpuTexture texture)
+    {
         if (e.Texture is { } old)
         {
             old.Unload();
@@ -420,7 +494,6 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         e.Texture = texture;
         Bytes += texture.Bytes;
         Count++;
-        _uploadedThisFrame += texture.Bytes;
         _grown = true;
     }
 

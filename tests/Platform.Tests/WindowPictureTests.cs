@@ -333,4 +333,61 @@ public class WindowPictureTests
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
     }
+
+    [SkippableFact]
+    public void APictureLargerThanAFramesAllowanceIsUploadedASliceOfRowsAFrameAndShowsAsAWholeUploadShowsIt()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run the tests under xvfb-run");
+        var root = Path.Combine(Path.GetTempPath(), "veruvere-pics-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(Path.Combine(root, "Pics"));
+        // Red in one half, blue in the other: a row left out, or put in the wrong place, shows.
+        var pic = new Picture(256, 256);
+        for (var y = 0; y < 256; y++)
+        for (var x = 0; x < 256; x++)
+            pic.SetPixel(x, y, y < 128 ? new Rgba(0.9f, 0.1f, 0.1f, 1) : new Rgba(0.1f, 0.1f, 0.9f, 1));
+        File.WriteAllBytes(Path.Combine(root, "Pics", "tall.png"), PngCodec.Encode(pic));
+        (int Frames, Rgba Upper, Rgba Lower) Load(long allowance)
+        {
+            var backend = RaylibBackend.Open(new WindowSettings { PaceFrames = false, Audio = false, FitMonitor = false, UploadBytesPerFrame = allowance });
+            using var host = new GameHost(backend, new HostOptions { LogToConsole = false, Seed = 1, AssetsRoot = root });
+            host.Scenes.Register("Empty", () => UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)));
+            // 512 units on a half-size canvas: the picture at its own size, whole.
+            host.Scenes.Register("Tall", () => Picture(UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)).Node, "tall", 512));
+            host.Scenes.LoadNow("Empty");
+            host.RunFrames(2);
+            var cover = UiCanvas.CreateRoot("Cover", new Vector2(1080, 1920), sortingOrder: 100);
+            cover.Node.MarkPersistent();
+            var veil = new SceneNode("Veil", cover.Node);
+            veil.AddComponent<UiRect>().Stretch();
+            veil.AddComponent<ImageView>().Color = Rgba.Black;
+            var load = host.Scenes.LoadAsync("Tall");
+            var frames = 0;
+            while (!load.IsDone && frames < 300)
+            {
+                host.RunFrame(1f / 60f);
+                frames++;
+            }
+            Assert.True(load.IsDone);
+            cover.Node.Destroy();
+            host.RunFrames(2);
+            Assert.Equal(256 * 256 * 4, backend.TextureStats.Bytes);
+            Assert.Equal(0, backend.TextureStats.FinishedLate);
+            var shot = backend.CaptureScreen();
+            return (frames, shot.GetPixel(shot.Width / 2, shot.Height / 2 + shot.Height / 16), shot.GetPixel(shot.Width / 2, shot.Height / 2 - shot.Height / 16));
+        }
+        try
+        {
+            var whole = Load(8L * 1024 * 1024);
+            // 256 KB at 40 KB a frame: seven frames of slices at least.
+            var sliced = Load(40 * 1024);
+            Assert.InRange(sliced.Frames, Math.Max(7, whole.Frames + 5), 300);
+            Assert.True(Math.Abs(whole.Upper.R - whole.Lower.R) > 0.6f, $"the halves differ ({whole.Upper}, {whole.Lower})");
+            Assert.Equal(whole.Upper, sliced.Upper);
+            Assert.Equal(whole.Lower, sliced.Lower);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
 }
