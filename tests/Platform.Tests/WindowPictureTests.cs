@@ -35,6 +35,17 @@ public class WindowPictureTests
         File.WriteAllBytes(Path.Combine(folder, "damaged.png"), damaged);
     }
 
+    /// <summary>A persistent black cover over everything, as the scene switch puts up.</summary>
+    private static UiCanvas Cover()
+    {
+        var cover = UiCanvas.CreateRoot("Cover", new Vector2(1080, 1920), sortingOrder: 100);
+        cover.Node.MarkPersistent();
+        var veil = new SceneNode("Veil", cover.Node);
+        veil.AddComponent<UiRect>().Stretch();
+        veil.AddComponent<ImageView>().Color = Rgba.Black;
+        return cover;
+    }
+
     private static void Scene(string[] pictures)
     {
         var canvas = UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)).Node;
@@ -71,12 +82,7 @@ public class WindowPictureTests
             host.Scenes.LoadNow("Empty");
             host.RunFrames(2);
 
-            // A persistent cover, as the scene switch puts up.
-            var cover = UiCanvas.CreateRoot("Cover", new Vector2(1080, 1920), sortingOrder: 100);
-            cover.Node.MarkPersistent();
-            var veil = new SceneNode("Veil", cover.Node);
-            veil.AddComponent<UiRect>().Stretch();
-            veil.AddComponent<ImageView>().Color = Rgba.Black;
+            var cover = Cover();
 
             var op = host.Scenes.LoadAsync("All");
             var frames = 0;
@@ -315,11 +321,7 @@ public class WindowPictureTests
             });
             host.Scenes.LoadNow("Empty");
             host.RunFrames(2);
-            var cover = UiCanvas.CreateRoot("Cover", new Vector2(1080, 1920), sortingOrder: 100);
-            cover.Node.MarkPersistent();
-            var veil = new SceneNode("Veil", cover.Node);
-            veil.AddComponent<UiRect>().Stretch();
-            veil.AddComponent<ImageView>().Color = Rgba.Black;
+            var cover = Cover();
             var load = host.Scenes.LoadAsync("Both");
             Assert.True(host.RunUntil(() => load.IsDone, 10));
             cover.Node.Destroy();
@@ -355,11 +357,7 @@ public class WindowPictureTests
             host.Scenes.Register("Tall", () => Picture(UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)).Node, "tall", 512));
             host.Scenes.LoadNow("Empty");
             host.RunFrames(2);
-            var cover = UiCanvas.CreateRoot("Cover", new Vector2(1080, 1920), sortingOrder: 100);
-            cover.Node.MarkPersistent();
-            var veil = new SceneNode("Veil", cover.Node);
-            veil.AddComponent<UiRect>().Stretch();
-            veil.AddComponent<ImageView>().Color = Rgba.Black;
+            var cover = Cover();
             var load = host.Scenes.LoadAsync("Tall");
             var frames = 0;
             while (!load.IsDone && frames < 300)
