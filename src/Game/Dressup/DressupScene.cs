@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Veruvere.Screens;
 using Veruvere.Shell;
 using Veruvere.Wardrobe;
@@ -610,6 +611,8 @@ public sealed class DressupScene : SceneScript
 
     // ---------------------------------------------------------------- the look as a whole
 
+    // A loop over the whole catalogue: compiled optimised at once (and ahead of the build), not first slow, then again mid-loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void IndexItems(ItemPanel panel)
     {
         foreach (var list in panel.itemList.Values)

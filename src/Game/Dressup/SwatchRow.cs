@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Veruvere.Wardrobe;
 using ZuvTools;
 
@@ -72,6 +73,8 @@ public sealed class SwatchRow : SceneScript
     }
 
     // The item of the shown list that the doll wears, when it is the player's to colour.
+    // Every frame over the shown list: compiled optimised at once, not first slow, then again mid-loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ItemData? WornItem()
     {
         if (panel?.ShownType is not { } type || model is null || !panel.itemList.TryGetValue(type, out var list)) return null;

@@ -16,13 +16,23 @@ public static class GameScenes
     /// </summary>
     public const string Showcase = "Showcase";
 
+    // What the dress-up screen runs as it is built and begins: its scripts, the wardrobe's, its builders and the pieces they make.
+    private static readonly Type[] DressupCode = typeof(Veruvere.Dressup.DressupScene).Assembly.GetTypes()
+        .Where(t => !t.IsNested && t.Namespace is "Veruvere.Dressup" or "Veruvere.Wardrobe")
+        .Concat(new[]
+        {
+            typeof(DressupSceneBuilder), typeof(DressupToolsBlueprint), typeof(CoinDialogsBlueprint), typeof(SwatchRowBuilder),
+            typeof(PriceTagBuilder), typeof(SakuraBlueprint), typeof(ModelBlueprint), typeof(ScreenUi), typeof(SceneCommon),
+        })
+        .ToArray();
+
     /// <summary>Registers the blueprints, then every scene of the build with the host's loader, in build order.</summary>
     public static void Register(GameHost host)
     {
         Blueprints.RegisterAll(host.Resources);
         host.Scenes.Register("Main", MainSceneBuilder.Build);
         host.Scenes.Register("SelectCharacter", SelectCharacterSceneBuilder.Build);
-        host.Scenes.Register(DressupSceneBuilder.SceneName, DressupSceneBuilder.Build, warm: Colours.Warm);
+        host.Scenes.Register(DressupSceneBuilder.SceneName, DressupSceneBuilder.Build, warm: Colours.Warm, code: DressupCode);
         host.Scenes.Register("AlbumScene", AlbumSceneBuilder.Build);
     }
 

@@ -130,6 +130,9 @@ public static class SceneSwitchZuv
         ExecuteOnce(ref s.OnBeforeChangingScene);
         s.IsOnTransition = true;
         s.ShowAdAfterLoad = showAd;
+        // The fade in gives a worker thread time to compile what the next scene's first build runs.
+        if ((scene as string ?? Engine.Scenes.NameOf(Convert.ToInt32(scene, System.Globalization.CultureInfo.InvariantCulture))) is { } name)
+            Engine.Scenes.CompileAhead(name);
         s.TransitionOverlay = CreateTransitionOverlay(0);
         if (s.TransitionOverlay is null)
         {

@@ -7,7 +7,7 @@ namespace Veruvere.Platform.Scenes;
 public sealed class SceneLoader
 {
     private readonly GameHost _host;
-    private readonly List<(string Name, Action Build, Action? Warm)> _scenes = new();
+    private readonly List<(string Name, Action Build, Action? Warm, IReadOnlyList<Type>? Code)> _scenes = new();
     private readonly Queue<SceneLoadOperation> _pending = new();
 
     internal SceneLoader(GameHost host) => _host = host;
@@ -16,11 +16,24 @@ public sealed class SceneLoader
     /// Adds a scene at the end of the build order. <paramref name="warm"/>, when given, runs as soon as a
     /// load of the scene is asked for: the scene's slow first-time preparations (tables read, caches filled)
     /// then fall in the frame of the request, behind the caller's cover, not in the frame that builds it.
+    /// <paramref name="code"/>, when given, names the types whose code the scene's build and begin hooks run:
+    /// <see cref="CompileAhead"/> compiles them on a worker thread.
     /// </summary>
-    public void Register(string name, Action build, Action? warm = null)
+    public void Register(string name, Action build, Action? warm = null, IReadOnlyList<Type>? code = null)
     {
         if (IndexOf(name) >= 0) throw new ArgumentException($"Scene {name} is registered twice.");
-        _scenes.Add((name, build, warm));
+        _scenes.Add((name, build, warm, code));
+    }
+
+    /// <summary>
+    /// Starts compiling the code named for a scene on a worker thread (once a process), for a switch to call
+    /// as its cover starts to fade in: the scene's first build then finds its code compiled. The task completes
+    /// once it is compiled.
+    /// </summary>
+    public Task CompileAhead(string name)
+    {
+        var index = IndexOf(name);
+        return index >= 0 && _scenes[index].Code is { Count: > 0 } code ? CodeAhead.Compile(code) : Task.CompletedTask;
     }
 
     public int SceneCount => _scenes.Count;
