@@ -70,14 +70,18 @@ public sealed class ItemList : SceneScript, IShowsPictures
         for (var i = 0; i < _made.Count && i < items.Length; i++) _made[i].Initialize(items[i], iconScale);
     }
 
-    /// <summary>Makes the buttons of every row that starts within <paramref name="depth"/> units below the list's top edge.</summary>
-    public void MakeRowsDownTo(float depth)
+    /// <summary>
+    /// Makes the buttons of every row that starts within <paramref name="depth"/> units below the list's top
+    /// edge, at most <paramref name="atMost"/> of them now (the rest on a later call).
+    /// </summary>
+    public void MakeRowsDownTo(float depth, int atMost = int.MaxValue)
     {
         var layout = Node.GetComponent<VerticalLayout>();
         var top = layout?.PaddingTop ?? 0;
         var step = rowHeight + (layout?.Spacing ?? 0);
-        if (step <= 0 || depth < top) return;
-        MakeThrough((int)MathF.Min((depth - top) / step, Entries.Length - 1));
+        if (step <= 0 || depth < top || atMost <= 0) return;
+        var last = (int)MathF.Min((depth - top) / step, Entries.Length - 1);
+        MakeThrough((int)Math.Min(last, (long)_made.Count + atMost - 1));
     }
 
     /// <summary>The button of the item at <paramref name="index"/>, made now (with those above it) if it was not yet.</summary>

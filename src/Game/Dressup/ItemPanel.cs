@@ -58,6 +58,9 @@ public sealed class ItemPanel : SceneScript
     /// <summary>The list categories the shuffle leaves alone.</summary>
     public readonly HashSet<ItemType> keptTypes = new();
 
+    /// <summary>Most buttons a list makes in one frame as it scrolls: a jump far down fills in over a few frames, none of them long.</summary>
+    public int rowsPerFrame = 24;
+
     /// <summary>The category of the list shown last.</summary>
     public ItemType? ShownType { get; private set; }
 
@@ -110,7 +113,7 @@ public sealed class ItemPanel : SceneScript
         if (scrollRect?.Viewport is not { } view || itemContainer is null || list.Rect is not { } rect) return;
         // The content hangs from the view's top edge and the list from the content's: the view's bottom edge
         // lies the content's scroll, plus the list's own offset, plus the view's height below the list's top.
-        list.MakeRowsDownTo(itemContainer.AnchoredPosition.Y + rect.AnchoredPosition.Y + 2 * view.Rect.Height);
+        list.MakeRowsDownTo(itemContainer.AnchoredPosition.Y + rect.AnchoredPosition.Y + 2 * view.Rect.Height, rowsPerFrame);
     }
 
     protected override void OnDestroy()

@@ -30,6 +30,27 @@ public class ItemListTests
     }
 
     [Fact]
+    public void A_jump_to_the_foot_of_a_list_makes_its_buttons_over_a_few_frames_a_bounded_number_each()
+    {
+        using var d = new DressupHost();
+        d.WaitForMenu();
+        d.OpenCategory("HAIR");
+        var list = d.Panel.hairList!;
+        d.Panel.rowsPerFrame = 4;
+        d.Panel.scrollRect!.VerticalNormalizedPosition = 0;
+
+        var frames = 0;
+        while (list.Made.Count < list.Entries.Length && frames++ < 3 * list.Entries.Length)
+        {
+            var before = list.Made.Count;
+            d.Driver.Frames(1);
+            Assert.InRange(list.Made.Count - before, 1, 4);
+        }
+        Assert.Equal(list.Entries.Length, list.Made.Count);
+        Assert.Equal(list.Entries[^1].name, list.Node.GetComponentsInChildren<ItemButton>()[^1].Node.Name);
+    }
+
+    [Fact]
     public void A_button_made_after_its_item_was_chosen_coloured_or_bought_shows_it()
     {
         using var d = new DressupHost();
