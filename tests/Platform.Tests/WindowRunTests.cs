@@ -89,6 +89,29 @@ public class WindowRunTests
         Assert.Contains("cannot connect to the X display DISPLAY=:4321", DisplayProbe.X11Problem(":4321"));
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AServerListeningOnEitherOfItsSocketsIsFound(bool abstractName)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "abstract socket names are Linux's");
+        var folder = "/tmp/.X11-unix";
+        Skip.If(!abstractName && !Directory.Exists(folder), $"{folder} is not there (no X server has run here)");
+        var number = 4400 + Environment.ProcessId % 500 * 2 + (abstractName ? 0 : 1);
+        var path = $"{folder}/X{number}";
+        using var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(abstractName ? "\0" + path : path));
+        server.Listen(1);
+        try
+        {
+            Assert.Null(DisplayProbe.X11Problem($":{number}"));
+        }
+        finally
+        {
+            if (!abstractName) File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData(540, 960, 0, 0, 540, 960)]
     [InlineData(720, 960, 90, 0, 540, 960)]
