@@ -231,6 +231,7 @@ public static class WindowPlay
                     Say("dressup_textures", _backend.TextureStats.Count);
                     Say("dressup_resident_mb", ResidentMb());
                     Say("dressup_managed_mb", GC.GetGCMemoryInfo().HeapSizeBytes / 1e6);
+                    Say("dressup_gc_committed_mb", GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6);
                     // Where the scene's texture memory goes, by folder.
                     {
                         var seen = new HashSet<SpriteAsset>();
@@ -247,6 +248,7 @@ public static class WindowPlay
                 Say($"round_{round}_textures_mb", _backend.TextureStats.Bytes / 1e6);
                 Say($"round_{round}_resident_mb", ResidentMb());
                 Say($"round_{round}_managed_mb", GC.GetGCMemoryInfo().HeapSizeBytes / 1e6);
+                Say($"round_{round}_gc_committed_mb", GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6);
             }
             return 0;
         }
