@@ -50,6 +50,17 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     /// <summary>How far a half-size picture may be drawn beyond its own pixels before it is fetched whole.</summary>
     private const float HalfSizeStretch = 1.1f;
 
+    /// <summary>
+    /// The same for a picture of a whole screen or more (a background): its flat colours lose next to
+    /// nothing drawn a third larger than its half size, and whole it holds four times the memory.
+    /// </summary>
+    private const float LargeHalfSizeStretch = 1.35f;
+
+    private const long LargePictureBytes = 6L * 1024 * 1024;
+
+    private static float StretchFor(SpriteAsset sprite) =>
+        (long)sprite.TextureWidth * sprite.TextureHeight * 4 >= LargePictureBytes ? LargeHalfSizeStretch : HalfSizeStretch;
+
 
     public const long DefaultBudget = 160L * 1024 * 1024;
 
@@ -341,7 +352,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     /// </summary>
     private bool OffItsPage(SpriteAsset sprite, SpriteAsset page, float seen)
     {
-        if (!HalveSmallPictures || seen * 2 <= HalfSizeStretch || sprite.FilePath is null) return false;
+        if (!HalveSmallPictures || seen * 2 <= StretchFor(sprite) || sprite.FilePath is null) return false;
         var pageStep = page.BackendTexture is Entry { Texture: { } t } ? t.Step
             : StepFor(page, _drawnAt.TryGetValue(page.Path, out var p) ? p : _scale);
         return pageStep > 1;
@@ -354,7 +365,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         var seen = Seen(sprite, drawnAt);
         if (e.Texture is { } t)
         {
-            if (t.Step > 1 && drawnAt * t.Step > HalfSizeStretch && e.Step > 1) Upgrade(e);
+            if (t.Step > 1 && drawnAt * t.Step > StretchFor(sprite) && e.Step > 1) Upgrade(e);
             return e.Texture;
         }
         if (e.Failed) return null;
@@ -377,7 +388,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     private static float ScaleOrWhole(float scale) => scale > 0 && float.IsFinite(scale) ? scale : 1f;
 
     private int StepFor(SpriteAsset sprite, float drawnAt) =>
-        HalveSmallPictures && drawnAt * 2 <= HalfSizeStretch && sprite.TextureWidth > 1 && sprite.TextureHeight > 1 ? 2 : 1;
+        HalveSmallPictures && drawnAt * 2 <= StretchFor(sprite) && sprite.TextureWidth > 1 && sprite.TextureHeight > 1 ? 2 : 1;
 
     /// <summary>
     /// Fetches a half-size picture whole, in the background (a zoom brings many at once; the half-size one

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Veruvere.Platform.Raylib;
@@ -126,6 +127,7 @@ internal sealed unsafe class TexturePixels : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool IsWhiteOnly(byte* px, int pixels)
     {
         var any = false;
@@ -159,6 +161,7 @@ internal sealed unsafe class TexturePixels : IDisposable
     /// towards the picture's own colour instead of black. Only the growing edge is visited; its lists
     /// live in native memory too (untouched pages of them cost nothing).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void BleedIntoTransparent(byte* px, int w, int h, int passes)
     {
         if (w == 0 || h == 0) return;

@@ -307,7 +307,8 @@ public class WindowPictureTests
     {
         var backend = OpenWindow();
         Skip.If(backend is null, "no display (DISPLAY is not set); run the tests under xvfb-run");
-        var root = PictureFolder(("small", 256, new Rgba(0.1f, 0.8f, 0.2f, 1), false), ("large", 256, new Rgba(0.8f, 0.1f, 0.2f, 1), false));
+        var root = PictureFolder(("small", 256, new Rgba(0.1f, 0.8f, 0.2f, 1), false), ("large", 256, new Rgba(0.8f, 0.1f, 0.2f, 1), false),
+            ("backdrop", 1500, new Rgba(0.5f, 0.5f, 0.9f, 1), false));
         try
         {
             using var host = new GameHost(backend, new HostOptions { LogToConsole = false, Seed = 1, AssetsRoot = root });
@@ -318,6 +319,9 @@ public class WindowPictureTests
                 Picture(canvas, "small", 256).Node.Rect!.AnchoredPosition = new Vector2(-300, 0);
                 // Shown three times its size: half a picture would be stretched.
                 Picture(canvas, "large", 768);
+                // A picture the size of a screen shown a third larger than its half size stays half:
+                // whole it would be four times the memory for flat colours.
+                Picture(canvas, "backdrop", 1950).Node.SetAsFirstSibling();
             });
             host.Scenes.LoadNow("Empty");
             host.RunFrames(2);
@@ -326,7 +330,7 @@ public class WindowPictureTests
             Assert.True(host.RunUntil(() => load.IsDone, 10));
             cover.Node.Destroy();
             host.RunFrames(3);
-            Assert.Equal(256 * 256 * 4 / 4 + 256 * 256 * 4, backend.TextureStats.Bytes);
+            Assert.Equal(256 * 256 * 4 / 4 + 256 * 256 * 4 + 750 * 750 * 4, backend.TextureStats.Bytes);
             Assert.Equal(0, backend.TextureStats.Upgraded);
             Assert.Equal(0, backend.TextureStats.FinishedLate);
         }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Veruvere.Platform.Resources;
@@ -113,6 +114,8 @@ public static unsafe class NativePng
     /// block's colour averaged by alpha, so clear pixels lend no colour and edges do not darken, and its
     /// alpha averaged plainly; a block past an odd right edge counts only the pixels that exist.
     /// </summary>
+    // Runs for every byte of every picture: compiled optimised from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void HalveRows(ReadOnlySpan<byte> top, ReadOnlySpan<byte> bottom, Span<byte> dst)
     {
         var w = top.Length / 4;
@@ -150,35 +153,49 @@ public static unsafe class NativePng
         n++;
     }
 
-    private static void Unfilter(byte[] row, byte[] above, int bpp)
+    // Runs for every byte of every picture: compiled optimised from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Unfilter(byte[] filtered, byte[] previous, int bpp)
     {
-        var n = row.Length;
-        switch (row[0])
+        var n = filtered.Length - 1;
+        fixed (byte* r0 = filtered, p0 = previous)
         {
-            case 0:
-                break;
-            case 1:
-                for (var i = 1 + bpp; i < n; i++) row[i] += row[i - bpp];
-                break;
-            case 2:
-                for (var i = 1; i < n; i++) row[i] += above[i];
-                break;
-            case 3:
-                for (var i = 1; i < n; i++) row[i] += (byte)(((i > bpp ? row[i - bpp] : 0) + above[i]) >> 1);
-                break;
-            case 4:
-                for (var i = 1; i < n; i++)
-                {
-                    int a = i > bpp ? row[i - bpp] : 0, b = above[i], c = i > bpp ? above[i - bpp] : 0;
-                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-                    row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
-                }
-                break;
-            default:
-                throw new InvalidDataException($"a row has the unknown filter {row[0]}");
+            byte* row = r0 + 1, up = p0 + 1;
+            switch (r0[0])
+            {
+                case 0:
+                    break;
+                case 1:
+                    for (var i = bpp; i < n; i++) row[i] += row[i - bpp];
+                    break;
+                case 2:
+                    for (var i = 0; i < n; i++) row[i] += up[i];
+                    break;
+                case 3:
+                    for (var i = 0; i < bpp; i++) row[i] += (byte)(up[i] >> 1);
+                    for (var i = bpp; i < n; i++) row[i] += (byte)((row[i - bpp] + up[i]) >> 1);
+                    break;
+                case 4:
+                    // With nothing to the left the predictor is the byte above.
+                    for (var i = 0; i < bpp; i++) row[i] += up[i];
+                    for (var i = bpp; i < n; i++)
+                    {
+                        int a = row[i - bpp], b = up[i], c = up[i - bpp];
+                        int pa = b - c, pb = a - c, pc = pa + pb;
+                        pa = pa < 0 ? -pa : pa;
+                        pb = pb < 0 ? -pb : pb;
+                        pc = pc < 0 ? -pc : pc;
+                        row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                    }
+                    break;
+                default:
+                    throw new InvalidDataException($"a row has the unknown filter {r0[0]}");
+            }
         }
     }
 
+    // Runs for every byte of every picture: compiled optimised from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ToRgba(ReadOnlySpan<byte> src, Span<byte> dst, int colour, ReadOnlySpan<byte> palette)
     {
         var w = dst.Length / 4;
