@@ -148,6 +148,12 @@ internal static class GameApp
                 // A script's window keeps the size it asked for, whatever the (virtual) screen.
                 FitMonitor = !scripted,
                 Warn = warn,
+                EndWithoutWindow = reason =>
+                {
+                    stderr.WriteLine($"no display found: {reason}");
+                    stderr.Flush();
+                    return ExitNoDisplay;
+                },
             });
         }
         catch (NoDisplayException e)

@@ -75,17 +75,23 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         // Before the GL driver allocates anything.
         NativeHeap.KeepLargeBlocksApart();
-        // Raylib's own chatter stays out of the game's output; failures are reported by the checks below.
-        RL.SetTraceLogLevel(TraceLogLevel.None);
         // Sharp on high-DPI screens: the window is sized in desktop units and drawn at the screen's own pixels.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         RL.SetConfigFlags(settings.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
-        RL.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        WindowStart.Open(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title,
+            settings.EndWithoutWindow ?? (reason =>
+            {
+                Console.Error.WriteLine("no display found: " + reason);
+                return 2;
+            }));
         if (!RL.IsWindowReady())
         {
-            throw new NoDisplayException($"the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
+            var heard = WindowStart.Warnings.Count > 0 ? $" ({string.Join("; ", WindowStart.Warnings)})" : "";
+            throw new NoDisplayException($"the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}{heard}");
         }
         _open = true;
+        if (WindowStart.AttemptsMade > 1)
+            settings.Warn?.Invoke($"the window opened on attempt {WindowStart.AttemptsMade} ({string.Join("; ", WindowStart.Warnings.Distinct())})");
         RL.SetWindowMinSize(90, 160);
         SetIcon(settings.IconPath, settings.Warn);
         if (settings.FitMonitor) FitToMonitor();

@@ -36,4 +36,10 @@ public sealed class WindowSettings
 
     /// <summary>Where backend warnings go (fonts or sounds that fail to load).</summary>
     public Action<string>? Warn { get; set; }
+
+    /// <summary>
+    /// Reports a window that could not be made at a point raylib cannot return from (it would crash next),
+    /// and gives the exit code the process then ends with. Without it the reason goes to stderr and the code is 2.
+    /// </summary>
+    public Func<string, int>? EndWithoutWindow { get; set; }
 }
