@@ -7,10 +7,11 @@ namespace Veruvere.Platform.Raylib;
 
 /// <summary>
 /// Opens raylib's window and tries again when the window library fails to start. Raylib logs such a
-/// failure and then goes on to set up GL without a context, which crashes the process (an X display
-/// that now and then refuses a connection under load does this). Its log is the only place to step in
-/// before that, so the next attempt is made from inside the log callback; when every attempt fails the
-/// process ends with the reason instead of crashing.
+/// failure and then goes on to set up GL without a context, which crashes the process. An X server that
+/// resets when its last client leaves (Xvfb as scripts and CI run it) hangs up on a connection that
+/// arrives during the reset, so a game started just as another one closes meets this now and then.
+/// Raylib's log is the only place to step in before the crash, so the next attempt is made from inside
+/// the log callback; when every attempt fails the process ends with the reason instead of crashing.
 /// </summary>
 internal static unsafe partial class WindowStart
 {
