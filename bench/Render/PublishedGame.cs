@@ -7,7 +7,7 @@ using Veruvere.Scenes;
 namespace Veruvere.Bench.Render;
 
 /// <summary>
-/// The game as a player gets it: built by packaging/publish.sh (one self-contained ReadyToRun executable with
+/// The game as a player gets it: built by packaging/publish.sh (self-contained and ReadyToRun, with
 /// the game's own runtime settings) into a temporary folder, and measured from outside its process. A figure
 /// taken inside the bench process would run under the bench's runtime, its just-in-time compiled code and its
 /// own assemblies.

@@ -21,7 +21,9 @@ fi
 mkdir -p "$lib" "$bin" "$apps" "$icons"
 rm -rf "$lib.new"
 mkdir -p "$lib.new"
-cp -R "$here/Veruvere" "$here/assets" "$lib.new/"
+# The whole published folder: the executable needs the runtime and libraries beside it.
+cp -R "$here/." "$lib.new/"
+rm -f "$lib.new/install.sh"
 rm -rf "$lib"
 mv "$lib.new" "$lib"
 ln -sfn "$lib/Veruvere" "$bin/veruvere"
