@@ -90,8 +90,6 @@ public sealed class RaylibBackend : IPlatformBackend
             throw new NoDisplayException($"the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}{heard}");
         }
         _open = true;
-        if (WindowStart.AttemptsMade > 1)
-            settings.Warn?.Invoke($"the window opened on attempt {WindowStart.AttemptsMade} ({string.Join("; ", WindowStart.Warnings.Distinct())})");
         RL.SetWindowMinSize(90, 160);
         SetIcon(settings.IconPath, settings.Warn);
         if (settings.FitMonitor) FitToMonitor();

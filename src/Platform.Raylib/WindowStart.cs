@@ -12,6 +12,7 @@ namespace Veruvere.Platform.Raylib;
 /// arrives during the reset, so a game started just as another one closes meets this now and then.
 /// Raylib's log is the only place to step in before the crash, so the next attempt is made from inside
 /// the log callback; when every attempt fails the process ends with the reason instead of crashing.
+/// A start that works on a later attempt says nothing: there is nothing for the player to do about it.
 /// </summary>
 internal static unsafe partial class WindowStart
 {
@@ -38,9 +39,6 @@ internal static unsafe partial class WindowStart
     /// <summary>Raylib's warnings while the window opened (the reasons of attempts that failed).</summary>
     public static IReadOnlyList<string> Warnings => Heard;
 
-    /// <summary>How many attempts the last open took.</summary>
-    public static int AttemptsMade => _attempt;
-
     /// <summary>
     /// InitWindow with retries. <paramref name="giveUp"/> reports the reason when no attempt works and gives
     /// the exit code; it is called where raylib cannot be returned from, so the process ends after it.
@@ -61,6 +59,8 @@ internal static unsafe partial class WindowStart
         finally
         {
             _opening = false;
+            // Once open, raylib stays quiet as before (its later warnings come from any thread, the audio one too).
+            RL.SetTraceLogLevel(TraceLogLevel.None);
         }
     }
 

@@ -56,7 +56,7 @@ public class WindowStartTests
             "--data", run.DataDir, "--window", "540x960", "--script", run.Script(Script, $"screenshot {shot}"));
         Assert.True(code == 0, $"exit {code}: {run.Err}");
         Assert.Equal(2, server.Connections);
-        Assert.Contains($"[warning] the window opened on attempt 2 (GLFW: Error: 65550 Description: X11: Failed to open display :{server.Display}", run.Err);
+        Assert.Equal("", run.Err);
         var picture = PngCodec.Decode(File.ReadAllBytes(shot));
         Assert.Equal((540, 960), (picture.Width, picture.Height));
         // Drawn, not an empty frame.
