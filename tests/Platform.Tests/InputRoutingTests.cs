@@ -93,6 +93,39 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void ALargePictureThatAnswersByAlphaHasItsAlphaReadAheadAndItsPixelsAreNeverDecodedForATap()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "veruvere-alpha-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(root, "Pics"));
+        try
+        {
+            // 400 x 400, its left half opaque: big enough to be read ahead.
+            var pic = new Picture(400, 400);
+            for (var y = 0; y < 400; y++)
+            for (var x = 0; x < 200; x++)
+                pic.SetPixel(x, y, Rgba.White);
+            File.WriteAllBytes(Path.Combine(root, "Pics", "half.png"), PngCodec.Encode(pic));
+            using var t = new TestHost(options: new HostOptions { AssetsRoot = root });
+            var canvas = t.Canvas();
+            var img = TestHost.Box(canvas, "Img", Vector2.Zero, new Vector2(400, 400)).GetComponent<ImageView>()!;
+            img.AlphaHitTestMinimumThreshold = 0.5f;
+            img.Sprite = Engine.Resources.Load<SpriteAsset>("Pics/half");
+            t.Driver.Frames(3);
+            Assert.Single(t.Host.Input.RaycastAll(new Vector2(540 - 100, 960)));
+            Assert.Empty(t.Host.Input.RaycastAll(new Vector2(540 + 100, 960)));
+            Assert.False(img.Sprite!.PixelsLoaded, "the tap read the alpha alone");
+            // Whole pixels asked for later (a saved picture) take the alpha's place and answer the same.
+            Assert.Equal(400, img.Sprite.Pixels.Width);
+            Assert.Single(t.Host.Input.RaycastAll(new Vector2(540 - 100, 960)));
+            Assert.Empty(t.Host.Input.RaycastAll(new Vector2(540 + 100, 960)));
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void PressGoesUpToTheFirstHandlerAndClickNeedsTheReleaseOverIt()
     {
         using var t = new TestHost();

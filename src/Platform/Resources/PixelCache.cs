@@ -27,6 +27,15 @@ internal sealed class PixelCache
         Trim(sprite);
     }
 
+    /// <summary>Forgets a sprite's decoded bytes (it is about to hold others).</summary>
+    public void Remove(SpriteAsset sprite)
+    {
+        if (sprite.CacheEntry is not { } entry) return;
+        _recent.Remove(entry);
+        sprite.CacheEntry = null;
+        Bytes -= sprite.DecodedBytes;
+    }
+
     public void Touched(SpriteAsset sprite)
     {
         var entry = sprite.CacheEntry;

@@ -12,6 +12,11 @@ public sealed class SpriteAsset
     private Picture? _pixels;
     private readonly Func<Picture>? _load;
     private readonly PixelCache? _cache;
+    // The alpha of each pixel alone, rows from the top: what hit tests read, a quarter of the pixels,
+    // and read on a worker ahead of the first tap (see ReadAlphaAhead).
+    private byte[]? _alpha;
+    private Task<byte[]?>? _alphaRead;
+    private const long AheadFromPixels = 256 * 256;
 
     internal SpriteAsset(string name, string path, Vector2 size, RectF trim, Vector4 border, int texWidth, int texHeight, Func<Picture>? load, Picture? pixels,
         PixelCache? cache = null)
@@ -82,6 +87,9 @@ public sealed class SpriteAsset
                 _cache?.Touched(this);
                 return kept;
             }
+            // The whole pixels replace the alpha alone in the budget.
+            if (_alpha is not null) _cache?.Remove(this);
+            _alpha = null;
             var decoded = _pixels = _load?.Invoke() ?? new Picture(TextureWidth, TextureHeight);
             _cache?.Added(this);
             return decoded;
@@ -93,9 +101,62 @@ public sealed class SpriteAsset
 
     internal LinkedListNode<SpriteAsset>? CacheEntry { get; set; }
 
-    internal long DecodedBytes => _pixels is { } p ? (long)p.Width * p.Height * 4 : 0;
+    internal long DecodedBytes => _pixels is { } p ? (long)p.Width * p.Height * 4 : _alpha?.Length ?? 0;
 
-    internal void ReleasePixels() => _pixels = null;
+    internal void ReleasePixels()
+    {
+        _pixels = null;
+        _alpha = null;
+    }
+
+    /// <summary>
+    /// Starts reading the picture's alpha on a worker, so the first hit test on it (a tap, the pointer
+    /// passing over) does not decode the picture in its frame. Pictures of other kinds of PNG, or
+    /// none on disk, are read as before, when first asked.
+    /// </summary>
+    public void ReadAlphaAhead()
+    {
+        if (_pixels is not null || _alpha is not null || _alphaRead is not null || FilePath is not { } file || _load is null) return;
+        // A small picture (a button, an icon) decodes in well under a millisecond when first tapped.
+        if ((long)TextureWidth * TextureHeight < AheadFromPixels) return;
+        _alphaRead = StartReading(file, TextureWidth, TextureHeight);
+    }
+
+    // Apart, so the closure exists only when a read starts: the setters that ask run every frame.
+    private static Task<byte[]?> StartReading(string file, int width, int height) => Task.Run(() => ReadAlpha(file, width, height));
+
+    private static unsafe byte[]? ReadAlpha(string file, int width, int height)
+    {
+        try
+        {
+            var rgba = NativePng.TryDecodeRgba(file, out var w, out var h);
+            if (rgba is null) return null;
+            try
+            {
+                if (w != width || h != height) return null;
+                var alpha = new byte[w * h];
+                for (var i = 0; i < alpha.Length; i++) alpha[i] = rgba[i * 4 + 3];
+                return alpha;
+            }
+            finally { System.Runtime.InteropServices.Marshal.FreeHGlobal((nint)rgba); }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Damage is reported by the picture's own decode, when asked.
+            return null;
+        }
+    }
+
+    /// <summary>The alpha read ahead, once it is there (waiting for it when under way); none without one.</summary>
+    private byte[]? AlphaRead()
+    {
+        if (_alpha is not null || _alphaRead is not { } read) return _alpha;
+        _alphaRead = null;
+        if (_pixels is not null || read.Result is not { } alpha) return null;
+        _alpha = alpha;
+        _cache?.Added(this);
+        return alpha;
+    }
 
     /// <summary>Alpha (0..1) at a logical point measured from the picture's top-left; 0 outside the trimmed pixels.</summary>
     public float AlphaAtLogical(float x, float yFromTop)
@@ -103,6 +164,11 @@ public sealed class SpriteAsset
         var tx = (int)MathF.Floor((x - Trim.X) * TextureWidth / MathF.Max(1, Trim.Width));
         var ty = (int)MathF.Floor((yFromTop - Trim.Y) * TextureHeight / MathF.Max(1, Trim.Height));
         if (tx < 0 || ty < 0 || tx >= TextureWidth || ty >= TextureHeight) return 0;
+        if (_pixels is null && AlphaRead() is { } alpha)
+        {
+            _cache?.Touched(this);
+            return alpha[ty * TextureWidth + tx] / 255f;
+        }
         var p = Pixels;
         return p.Pixels[(ty * p.Width + tx) * 4 + 3] / 255f;
     }

@@ -16,7 +16,11 @@ public sealed class ImageView : UiGraphic
     public SpriteAsset? Sprite
     {
         get => _sprite;
-        set => Set(ref _sprite, value);
+        set
+        {
+            Set(ref _sprite, value);
+            ReadAlphaAhead();
+        }
     }
 
     /// <summary>Fit the sprite inside the rectangle, keeping its proportions.</summary>
@@ -53,7 +57,17 @@ public sealed class ImageView : UiGraphic
     public float AlphaHitTestMinimumThreshold
     {
         get => _alphaHitTestMinimumThreshold;
-        set => Set(ref _alphaHitTestMinimumThreshold, value);
+        set
+        {
+            Set(ref _alphaHitTestMinimumThreshold, value);
+            ReadAlphaAhead();
+        }
+    }
+
+    // A picture that answers the pointer by its alpha has it read on a worker as soon as it is shown.
+    private void ReadAlphaAhead()
+    {
+        if (_alphaHitTestMinimumThreshold > 0 && RaycastTarget && Type != ImageType.Sliced) _sprite?.ReadAlphaAhead();
     }
 
     /// <summary>Sets the rectangle's size to the sprite's logical size.</summary>
