@@ -146,9 +146,8 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
             if (wantedBytes >= Budget) break;
             wantedBytes += Want(s);
         }
-        ReleaseUnwanted();
         // The pages of the textures just released go back before the new scene's arrive.
-        NativeHeap.Trim();
+        if (ReleaseUnwanted()) NativeHeap.Trim();
     }
 
     private long Want(SpriteAsset sprite)
@@ -176,16 +175,35 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         return e.Bytes;
     }
 
-    /// <summary>Lets go of textures the new scene does not show and that the last drawn frame did not use.</summary>
-    private void ReleaseUnwanted()
+    /// <summary>Textures let go of in one frame at most: a long catalogue leaves thousands behind, a few seconds' worth of driver calls.</summary>
+    private const int ReleasesPerFrame = 128;
+
+    private bool _releasing;
+    private long _releasedIn = -1;
+
+    /// <summary>
+    /// Lets go of textures the new scene does not show and that the last drawn frame did not use, a
+    /// frame's share at a time (all at once in scripted runs); true when none is left to let go.
+    /// </summary>
+    private bool ReleaseUnwanted()
     {
+        _releasedIn = _frame;
+        var released = 0;
         for (var i = _all.Count - 1; i >= 0; i--)
         {
             var e = _all[i];
             if (e.Wanted || e.LastDrawn >= _frame) continue;
+            if (!Inline && released == ReleasesPerFrame)
+            {
+                _releasing = true;
+                return false;
+            }
             Release(e);
             _all.RemoveAt(i);
+            released++;
         }
+        _releasing = false;
+        return true;
     }
 
     private void Release(Entry e)
@@ -220,6 +238,8 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     public void BeginFrame(float scale)
     {
         _scale = ScaleOrWhole(scale);
+        // Before the frame count moves on: what the last frame drew stays.
+        if (_releasing && _releasedIn != _frame && ReleaseUnwanted()) NativeHeap.Trim();
         _frame++;
         _uploadedThisFrame = 0;
         for (var i = _decoding.Count - 1; i >= 0; i--)

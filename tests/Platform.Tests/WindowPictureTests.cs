@@ -392,4 +392,49 @@ public class WindowPictureTests
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
     }
+
+    [SkippableFact]
+    public void ThousandsOfTexturesLeftBehindAreLetGoAFramesShareAtATime()
+    {
+        var backend = OpenWindow();
+        Skip.If(backend is null, "no display (DISPLAY is not set); run the tests under xvfb-run");
+        var root = Path.Combine(Path.GetTempPath(), "veruvere-pics-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(Path.Combine(root, "Pics"));
+        const int many = 300;
+        var tiny = PngCodec.Encode(new Picture(4, 4));
+        for (var i = 0; i < many; i++) File.WriteAllBytes(Path.Combine(root, "Pics", $"p{i}.png"), tiny);
+        try
+        {
+            using var host = new GameHost(backend, new HostOptions { LogToConsole = false, Seed = 1, AssetsRoot = root });
+            host.Scenes.Register("Empty", () => UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)));
+            host.Scenes.Register("Many", () =>
+            {
+                var canvas = UiCanvas.CreateRoot("Canvas", new Vector2(1080, 1920)).Node;
+                for (var i = 0; i < many; i++)
+                    TestHost.Box(canvas, "P" + i, new Vector2(-500 + i * 3, 0), new Vector2(8, 8)).GetComponent<ImageView>()!.Sprite =
+                        Engine.Resources.Load<SpriteAsset>($"Pics/p{i}");
+            });
+            var load = host.Scenes.LoadAsync("Many");
+            Assert.True(host.RunUntil(() => load.IsDone, 20));
+            host.RunFrames(2);
+            Assert.Equal(many, backend.TextureStats.Count);
+
+            var away = host.Scenes.LoadAsync("Empty");
+            var counts = new List<int>();
+            while (backend.TextureStats.Count > 0 && counts.Count < 60)
+            {
+                host.RunFrame(1f / 60f);
+                counts.Add(backend.TextureStats.Count);
+            }
+            Assert.True(away.IsDone);
+            Assert.Equal(0, backend.TextureStats.Count);
+            // Never more than a frame's share at once, and all of them within a few frames.
+            Assert.All(counts.Zip(counts.Prepend(many)), p => Assert.InRange(p.Second - p.First, 0, 128));
+            Assert.InRange(counts.Count, 3, 10);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
 }
