@@ -94,32 +94,11 @@ public sealed class BareReplay : IDisposable
         var halved = new bool[sprites.Count];
         for (var i = 0; i < sprites.Count; i++)
         {
-            var pic = sprites[i].Pixels;
-            int w = pic.Width, h = pic.Height;
-            var px = pic.Pixels;
-            // The window's rule: shown at half size or less (a tenth of stretch allowed), kept at half size.
-            if (shownAt[i] * 2 <= 1.1f && w > 1 && h > 1)
-            {
-                int hw = (w + 1) / 2, hh = (h + 1) / 2;
-                var half = new byte[hw * hh * 4];
-                for (var y = 0; y < hh; y++)
-                    NativePng.HalveRows(px.AsSpan(2 * y * w * 4, w * 4), 2 * y + 1 < h ? px.AsSpan((2 * y + 1) * w * 4, w * 4) : default, half.AsSpan(y * hw * 4, hw * 4));
-                (px, w, h, halved[i]) = (half, hw, hh, true);
-            }
-            var white = true;
-            for (var k = 0; k < px.Length && white; k += 4) white = px[k + 3] == 0 || (px[k] & px[k + 1] & px[k + 2]) == 255;
-            if (white)
-            {
-                var ga = new byte[w * h * 2];
-                for (var k = 0; k < w * h; k++) { ga[k * 2] = 255; ga[k * 2 + 1] = px[k * 4 + 3]; }
-                px = ga;
-            }
-            fixed (byte* p = px)
-            {
-                var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = white ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8 };
-                _textures[i] = RL.LoadTextureFromImage(img);
-                RL.SetTextureFilter(_textures[i], TextureFilter.Bilinear);
-            }
+            // The window's own rule and preparation: the same texture sizes and formats as the game's.
+            var step = TextureCache.StepAt(sprites[i], shownAt[i]);
+            using var pixels = TexturePixels.FromPicture(sprites[i].Pixels, step);
+            _textures[i] = GpuTexture.FromPixels(pixels).Texture;
+            halved[i] = step == 2;
         }
         for (var i = 0; i < items.Count; i++)
         {

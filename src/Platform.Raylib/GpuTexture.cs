@@ -40,11 +40,7 @@ internal sealed class GpuTexture
             Mipmaps = 1,
             Format = pixels.WhiteOnly ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8,
         };
-        var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        if (tex.Id == 0) throw new InvalidOperationException("the graphics driver refused the texture");
-        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return new GpuTexture(tex, pixels.Step, pixels.Bytes);
+        return Made(Raylib_cs.Raylib.LoadTextureFromImage(image), pixels);
     }
 
     /// <summary>A texture with room for the pixels and none of them yet, filled by <see cref="Fill"/> in slices of rows.</summary>
@@ -52,8 +48,12 @@ internal sealed class GpuTexture
     {
         var format = pixels.WhiteOnly ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
         var id = Rlgl.LoadTexture(null, pixels.Width, pixels.Height, format, 1);
-        if (id == 0) throw new InvalidOperationException("the graphics driver refused the texture");
-        var tex = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = format };
+        return Made(new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = format }, pixels);
+    }
+
+    private static GpuTexture Made(Texture2D tex, TexturePixels pixels)
+    {
+        if (tex.Id == 0) throw new InvalidOperationException("the graphics driver refused the texture");
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return new GpuTexture(tex, pixels.Step, pixels.Bytes);

@@ -28,7 +28,8 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     private Entry? _slicing;
     // How finely each picture has been seen drawn this run (screen pixels per picture pixel, the most),
     // so a scene loaded again gets each picture at the size it needs from the start.
-    private readonly Dictionary<string, float> _drawnAt = new(StringComparer.Ordinal);
+    // Keyed by the sprite itself: looked up for every quad drawn, and the store keeps one sprite per path.
+    private readonly Dictionary<SpriteAsset, float> _drawnAt = new(ReferenceEqualityComparer.Instance);
     private float _scale = 1f;
     private long _frame;
     private long _uploadedThisFrame;
@@ -156,13 +157,13 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
         // A picture on an atlas page comes with its page (unless the page turned out unreadable, or the
         // picture is drawn larger than the half-size page can show).
         if (sprite.AtlasPage is { } page && !(page.BackendTexture is Entry { Failed: true })
-            && !OffItsPage(sprite, page, _drawnAt.GetValueOrDefault(sprite.Path))) sprite = page;
+            && !OffItsPage(sprite, page, _drawnAt.GetValueOrDefault(sprite))) sprite = page;
         var e = EntryOf(sprite);
         if (e.Wanted) return 0;
         e.Wanted = true;
         _wanted.Add(e);
         if (e.Texture is not null || e.Failed || e.Queued || e.Decoding is not null) return e.Bytes;
-        e.Step = StepFor(sprite, _drawnAt.TryGetValue(sprite.Path, out var seen) ? seen : _scale);
+        e.Step = StepFor(sprite, _drawnAt.TryGetValue(sprite, out var seen) ? seen : _scale);
         if (Inline)
         {
             Upload(e, DecodeNow(e));
@@ -361,8 +362,8 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     /// <summary>The finest a picture has been drawn this run, this draw included.</summary>
     private float Seen(SpriteAsset sprite, float drawnAt)
     {
-        if (_drawnAt.TryGetValue(sprite.Path, out var seen) && seen >= drawnAt) return seen;
-        _drawnAt[sprite.Path] = drawnAt;
+        if (_drawnAt.TryGetValue(sprite, out var seen) && seen >= drawnAt) return seen;
+        _drawnAt[sprite] = drawnAt;
         return drawnAt;
     }
 
@@ -374,7 +375,7 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
     {
         if (!HalveSmallPictures || seen * 2 <= StretchFor(sprite) || sprite.FilePath is null) return false;
         var pageStep = page.BackendTexture is Entry { Texture: { } t } ? t.Step
-            : StepFor(page, _drawnAt.TryGetValue(page.Path, out var p) ? p : _scale);
+            : StepFor(page, _drawnAt.TryGetValue(page, out var p) ? p : _scale);
         return pageStep > 1;
     }
 
@@ -407,8 +408,11 @@ internal sealed class TextureCache : ISpritePreparer, IDisposable
 
     private static float ScaleOrWhole(float scale) => scale > 0 && float.IsFinite(scale) ? scale : 1f;
 
-    private int StepFor(SpriteAsset sprite, float drawnAt) =>
-        HalveSmallPictures && drawnAt * 2 <= StretchFor(sprite) && sprite.TextureWidth > 1 && sprite.TextureHeight > 1 ? 2 : 1;
+    private int StepFor(SpriteAsset sprite, float drawnAt) => HalveSmallPictures ? StepAt(sprite, drawnAt) : 1;
+
+    /// <summary>The size a texture is kept at for a picture drawn at <paramref name="drawnAt"/> screen pixels per picture pixel: 2 half, 1 whole.</summary>
+    internal static int StepAt(SpriteAsset sprite, float drawnAt) =>
+        drawnAt * 2 <= StretchFor(sprite) && sprite.TextureWidth > 1 && sprite.TextureHeight > 1 ? 2 : 1;
 
     /// <summary>
     /// Fetches a half-size picture whole, in the background (a zoom brings many at once; the half-size one
